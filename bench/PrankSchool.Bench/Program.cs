@@ -1,0 +1,6 @@
+namespace PrankSchool.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

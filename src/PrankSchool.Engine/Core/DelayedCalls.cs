@@ -1,0 +1,152 @@
+using System.Reflection;
+
+namespace PrankSchool.Engine.Core;
+
+/// <summary>A one-shot timer; <see cref="Cancel"/> stops it before it fires.</summary>
+public sealed class TimerHandle
+{
+    internal TimerHandle(Action action, double due, bool unscaled)
+    {
+        Action = action;
+        Due = due;
+        Unscaled = unscaled;
+    }
+
+    internal Action Action { get; }
+    internal double Due { get; }
+    internal bool Unscaled { get; }
+
+    public bool IsPending { get; internal set; } = true;
+
+    public void Cancel() => IsPending = false;
+}
+
+/// <summary>
+/// Delayed calls of a component's own operation by name, and one-shot timers. Both run on game time (timers may
+/// ask for real time) and fire after the frame's sequences. A delayed call fires even when its object was
+/// deactivated meanwhile, but never for a destroyed component.
+/// </summary>
+public sealed class DelayedCalls
+{
+    private const double TimeEpsilon = 1e-6;
+
+    private readonly GameEngine _engine;
+    private readonly List<Call> _calls = new();
+    private readonly List<TimerHandle> _timers = new();
+    private readonly Dictionary<(Type, string), MethodInfo> _methods = new();
+    private long _order;
+
+    internal DelayedCalls(GameEngine engine)
+    {
+        _engine = engine;
+    }
+
+    public int PendingCount => _calls.Count + _timers.Count;
+
+    internal void Schedule(Component owner, string methodName, float delaySeconds)
+    {
+        var method = FindMethod(owner.GetType(), methodName);
+        double due = _engine.Time.NowPrecise + Math.Max(0f, delaySeconds);
+        _calls.Add(new Call(owner, method, methodName, due, _order++));
+    }
+
+    internal bool IsPending(Component owner, string methodName)
+    {
+        foreach (var call in _calls)
+        {
+            if (call.Owner == owner && call.Name == methodName) return true;
+        }
+        return false;
+    }
+
+    internal void Cancel(Component owner, string? methodName)
+    {
+        _calls.RemoveAll(c => c.Owner == owner && (methodName is null || c.Name == methodName));
+    }
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time (or real time).</summary>
+    public TimerHandle After(float seconds, Action action, bool unscaledTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        double now = unscaledTime ? _engine.Time.UnscaledNow : _engine.Time.NowPrecise;
+        var timer = new TimerHandle(action, now + Math.Max(0f, seconds), unscaledTime);
+        _timers.Add(timer);
+        return timer;
+    }
+
+    internal void Tick()
+    {
+        double now = _engine.Time.NowPrecise;
+        double unscaledNow = _engine.Time.UnscaledNow;
+        if (_calls.Count > 0) FireCalls(now);
+        if (_timers.Count > 0) FireTimers(now, unscaledNow);
+    }
+
+    private void FireCalls(double now)
+    {
+        // Calls scheduled while firing wait for the next frame, even with a zero delay.
+        var due = new List<Call>();
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            if (_calls[i].Due <= now + TimeEpsilon) due.Add(_calls[i]);
+        }
+        if (due.Count == 0) return;
+        _calls.RemoveAll(c => c.Due <= now + TimeEpsilon);
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var call in due)
+        {
+            if (call.Owner.IsDestroyed) continue;
+            try
+            {
+                call.Method.Invoke(call.Owner, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                _engine.ReportException(call.Owner, call.Name, e.InnerException ?? e);
+            }
+        }
+    }
+
+    private void FireTimers(double now, double unscaledNow)
+    {
+        int count = _timers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var timer = _timers[i];
+            if (!timer.IsPending) continue;
+            if (timer.Due > (timer.Unscaled ? unscaledNow : now) + TimeEpsilon) continue;
+            timer.IsPending = false;
+            try
+            {
+                timer.Action();
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(null, "timer", e);
+            }
+        }
+        _timers.RemoveAll(static t => !t.IsPending);
+    }
+
+    internal void DropDestroyed()
+    {
+        _calls.RemoveAll(static c => c.Owner.IsDestroyed);
+    }
+
+    private MethodInfo FindMethod(Type type, string name)
+    {
+        if (_methods.TryGetValue((type, name), out var cached)) return cached;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method is not null)
+            {
+                _methods[(type, name)] = method;
+                return method;
+            }
+        }
+        throw new ArgumentException($"{type.Name} has no parameterless operation \"{name}\" to call later; pass nameof(...) of one of its own methods.", nameof(name));
+    }
+
+    private readonly record struct Call(Component Owner, MethodInfo Method, string Name, double Due, long Order);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace PrankSchool.Engine.Core;
+
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace, Delete,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Up, Down, Left, Right,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}
+
+/// <summary>
+/// What the player is pressing this frame. The host writes it before each frame (from the window, a script or
+/// a monkey); components only read it, so a test sees exactly what the player would.
+/// </summary>
+public sealed class Input
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _previousKeys = new bool[KeyCount];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _previousMouse = new bool[3];
+    private readonly List<char> _typed = new();
+
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Mouse movement this frame in pixels (raw, also while the cursor is captured).</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    /// <summary>Whether the game wants the cursor captured for mouse look; the desktop window follows it.</summary>
+    public bool CursorLocked { get; set; }
+
+    public bool IsKeyDown(Key key) => _keys[(int)key];
+    public bool IsKeyPressed(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+    public bool IsKeyReleased(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    public bool IsMouseDown(MouseButton button) => _mouse[(int)button];
+    public bool IsMousePressed(MouseButton button) => _mouse[(int)button] && !_previousMouse[(int)button];
+    public bool IsMouseReleased(MouseButton button) => !_mouse[(int)button] && _previousMouse[(int)button];
+
+    /// <summary>The named axes of the game: "Mouse X" and "Mouse Y" (mouse movement this frame, scaled to
+    /// roughly one unit per 10 pixels), "Horizontal" and "Vertical" (arrow keys and WASD, -1..1).</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => MouseDelta.X * 0.1f,
+        "Mouse Y" => -MouseDelta.Y * 0.1f,
+        "Horizontal" => Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left),
+        "Vertical" => Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down),
+        _ => throw new ArgumentException($"Unknown input axis \"{name}\"; use \"Mouse X\", \"Mouse Y\", \"Horizontal\" or \"Vertical\".", nameof(name)),
+    };
+
+    private float Axis(Key a, Key b) => IsKeyDown(a) || IsKeyDown(b) ? 1f : 0f;
+
+    /// <summary>Starts a new frame of input: what was down stays down until the host says otherwise.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Copy(_mouse, _previousMouse, _mouse.Length);
+        MouseDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+        _typed.Clear();
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (key != Key.None) _keys[(int)key] = down;
+    }
+
+    public void SetMouseButton(MouseButton button, bool down) => _mouse[(int)button] = down;
+
+    /// <summary>Moves the pointer to <paramref name="position"/>; the delta is added to this frame's movement.</summary>
+    public void SetMousePosition(Vector2 position, Vector2 delta)
+    {
+        MousePosition = position;
+        MouseDelta += delta;
+    }
+
+    public void MoveMouse(Vector2 delta) => SetMousePosition(MousePosition + delta, delta);
+
+    public void AddScroll(float amount) => ScrollDelta += amount;
+
+    public void AddTypedCharacter(char c) => _typed.Add(c);
+
+    /// <summary>Lets go of every key and button (focus lost, scene reset).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_mouse);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Reflection;
+
+namespace PrankSchool.Engine.Core;
+
+/// <summary>
+/// Makes template copies of object trees. Each component is copied field by field; fields that point at objects,
+/// transforms or components inside the copied tree are pointed at their copies, and arrays and lists are copied
+/// so the copy never shares them with the original. Everything else (meshes, materials, clips) is shared.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static SceneObject Copy(GameEngine engine, SceneObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(engine, original, null, map);
+        foreach (var (source, target) in map)
+        {
+            if (source is Component && target is Component copy) RemapFields(copy, map);
+        }
+        foreach (var target in map.Values)
+        {
+            if (target is Component copy) copy.OnCopied();
+        }
+        return root;
+    }
+
+    private static SceneObject CopyTree(GameEngine engine, SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var copy = engine.CreateTemplate(source.Name);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        if (!source.ActiveSelf) copy.SetActive(false);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        if (parent is not null) copy.Transform.SetParent(parent.Transform, false);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed) continue;
+            var clone = (Component)CloneMethod.Invoke(component, null)!;
+            clone.ResetForCopy();
+            copy.AttachComponent(clone);
+            map[component] = clone;
+        }
+        foreach (var child in source.Transform.Children) CopyTree(engine, child.SceneObject, copy, map);
+        return copy;
+    }
+
+    private static void RemapFields(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value is null) continue;
+            field.SetValue(copy, Remap(value, map));
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject or Transform:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+            {
+                var result = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (int i = 0; i < result.Length; i++) result.SetValue(Remap(result.GetValue(i), map), i);
+                }
+                return result;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) result.Add(Remap(item, map));
+                return result;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var cached)) return cached;
+            var fields = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (NeedsRemap(f.FieldType)) fields.Add(f);
+                }
+            }
+            var result = fields.ToArray();
+            FieldCache[type] = result;
+            return result;
+        }
+    }
+
+    private static bool NeedsRemap(Type type) =>
+        typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Transform) || type.IsArray ||
+        (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) || type == typeof(object);
+}

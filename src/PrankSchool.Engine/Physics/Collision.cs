@@ -1,0 +1,37 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+
+namespace PrankSchool.Engine.Physics;
+
+/// <summary>
+/// What a component learns when its object begins (or stops) touching another: the other object, its collider
+/// and the relative velocity of the two at first contact. Valid only during the report; do not keep it.
+/// </summary>
+public sealed class Collision
+{
+    public Collision(SceneObject other, Collider collider, Vector3 relativeVelocity, Vector3 point, Vector3 normal)
+    {
+        Other = other;
+        Collider = collider;
+        RelativeVelocity = relativeVelocity;
+        Point = point;
+        Normal = normal;
+    }
+
+    /// <summary>The other object (the one that owns the other collider's rigid body, or the collider's object).</summary>
+    public SceneObject Other { get; }
+
+    /// <summary>The other object's collider.</summary>
+    public Collider Collider { get; }
+
+    /// <summary>Velocity of the other body relative to this one at the moment of contact.</summary>
+    public Vector3 RelativeVelocity { get; }
+
+    /// <summary>A contact point in world space.</summary>
+    public Vector3 Point { get; }
+
+    /// <summary>The contact normal in world space, pointing from the other body toward this one.</summary>
+    public Vector3 Normal { get; }
+
+    public Transform Transform => Other.Transform;
+}
