@@ -5,8 +5,9 @@ namespace PrankSchool.Engine.Core;
 /// <summary>A one-shot timer; <see cref="Cancel"/> stops it before it fires.</summary>
 public sealed class TimerHandle
 {
-    internal TimerHandle(Action action, double due, bool unscaled)
+    internal TimerHandle(Action action, double due, bool unscaled, long order)
     {
+        Order = order;
         Action = action;
         Due = due;
         Unscaled = unscaled;
@@ -15,6 +16,7 @@ public sealed class TimerHandle
     internal Action Action { get; }
     internal double Due { get; }
     internal bool Unscaled { get; }
+    internal long Order { get; }
 
     public bool IsPending { get; internal set; } = true;
 
@@ -69,7 +71,7 @@ public sealed class DelayedCalls
     {
         ArgumentNullException.ThrowIfNull(action);
         double now = unscaledTime ? _engine.Time.UnscaledNow : _engine.Time.NowPrecise;
-        var timer = new TimerHandle(action, now + Math.Max(0f, seconds), unscaledTime);
+        var timer = new TimerHandle(action, now + Math.Max(0f, seconds), unscaledTime, _order++);
         _timers.Add(timer);
         return timer;
     }
@@ -109,20 +111,29 @@ public sealed class DelayedCalls
 
     private void FireTimers(double now, double unscaledNow)
     {
+        // Timers added while firing wait for the next frame; the due ones fire earliest first.
+        var due = new List<TimerHandle>();
         int count = _timers.Count;
         for (int i = 0; i < count; i++)
         {
             var timer = _timers[i];
-            if (!timer.IsPending) continue;
-            if (timer.Due > (timer.Unscaled ? unscaledNow : now) + TimeEpsilon) continue;
-            timer.IsPending = false;
-            try
+            if (timer.IsPending && timer.Due <= (timer.Unscaled ? unscaledNow : now) + TimeEpsilon) due.Add(timer);
+        }
+        if (due.Count > 0)
+        {
+            due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+            foreach (var timer in due)
             {
-                timer.Action();
-            }
-            catch (Exception e)
-            {
-                _engine.ReportException(null, "timer", e);
+                if (!timer.IsPending) continue;
+                timer.IsPending = false;
+                try
+                {
+                    timer.Action();
+                }
+                catch (Exception e)
+                {
+                    _engine.ReportException(null, "timer", e);
+                }
             }
         }
         _timers.RemoveAll(static t => !t.IsPending);

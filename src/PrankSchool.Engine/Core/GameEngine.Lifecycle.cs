@@ -32,8 +32,8 @@ public sealed partial class GameEngine
         {
             c.Created = true;
             _deferDepth++;
-            try { c.OnCreated(); }
-            catch (Exception e) { ReportException(c, nameof(Component.OnCreated), e); }
+            try { c.RunCreated(); }
+            catch (Exception e) { ReportException(c, "OnCreated", e); }
             finally { _deferDepth--; }
             // The created hook may have switched its own object off or destroyed it.
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
@@ -55,8 +55,8 @@ public sealed partial class GameEngine
             _startQueue.Add(c);
         }
         _deferDepth++;
-        try { c.OnEnabled(); }
-        catch (Exception e) { ReportException(c, nameof(Component.OnEnabled), e); }
+        try { c.RunEnabled(); }
+        catch (Exception e) { ReportException(c, "OnEnabled", e); }
         finally { _deferDepth--; }
     }
 
@@ -65,8 +65,8 @@ public sealed partial class GameEngine
         c.InEnabledState = false;
         _updatingNeedsCompaction = true;
         _deferDepth++;
-        try { c.OnDisabled(); }
-        catch (Exception e) { ReportException(c, nameof(Component.OnDisabled), e); }
+        try { c.RunDisabled(); }
+        catch (Exception e) { ReportException(c, "OnDisabled", e); }
         finally { _deferDepth--; }
     }
 
@@ -93,8 +93,8 @@ public sealed partial class GameEngine
             c.StartPending = false;
             if (c.Started || c.IsDestroyed || !c.InEnabledState) continue;
             c.Started = true;
-            try { c.OnFirstRun(); }
-            catch (Exception e) { ReportException(c, nameof(Component.OnFirstRun), e); }
+            try { c.RunFirstRun(); }
+            catch (Exception e) { ReportException(c, "OnFirstRun", e); }
         }
         _startQueue.RemoveRange(0, count);
     }
@@ -108,12 +108,12 @@ public sealed partial class GameEngine
             if (!c.InEnabledState || !c.Started || c.IsDestroyed) continue;
             try
             {
-                if (late) c.OnLateUpdate();
-                else c.OnUpdate();
+                if (late) c.RunLateUpdate();
+                else c.RunUpdate();
             }
             catch (Exception e)
             {
-                ReportException(c, late ? nameof(Component.OnLateUpdate) : nameof(Component.OnUpdate), e);
+                ReportException(c, late ? "OnLateUpdate" : "OnUpdate", e);
             }
         }
         if (_updatingNeedsCompaction) CompactUpdating();
@@ -172,8 +172,8 @@ public sealed partial class GameEngine
             Sequences.StopAll(c);
             if (!c.Created) continue;
             c.Created = false;
-            try { c.OnDestroyed(); }
-            catch (Exception e) { ReportException(c, nameof(Component.OnDestroyed), e); }
+            try { c.RunDestroyed(); }
+            catch (Exception e) { ReportException(c, "OnDestroyed", e); }
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) RunDestroyedHooks(children[i].SceneObject);
@@ -189,8 +189,8 @@ public sealed partial class GameEngine
             if (c.Created)
             {
                 c.Created = false;
-                try { c.OnDestroyed(); }
-                catch (Exception e) { ReportException(c, nameof(Component.OnDestroyed), e); }
+                try { c.RunDestroyed(); }
+                catch (Exception e) { ReportException(c, "OnDestroyed", e); }
             }
             c.SceneObject.RemoveComponent(c);
         }

@@ -193,8 +193,8 @@ public sealed partial class GameEngine : IDisposable
             {
                 var c = _updating[i];
                 if (!c.InEnabledState || !c.Started || c.IsDestroyed) continue;
-                try { c.OnGui(); }
-                catch (Exception e) { ReportException(c, nameof(Component.OnGui), e); }
+                try { c.RunGui(); }
+                catch (Exception e) { ReportException(c, "OnGui", e); }
             }
         }
         finally
@@ -216,8 +216,8 @@ public sealed partial class GameEngine : IDisposable
             foreach (var c in snapshot)
             {
                 if (!c.InEnabledState || c.IsDestroyed) continue;
-                try { c.OnFocusChanged(hasFocus); }
-                catch (Exception e) { ReportException(c, nameof(Component.OnFocusChanged), e); }
+                try { c.RunFocusChanged(hasFocus); }
+                catch (Exception e) { ReportException(c, "OnFocusChanged", e); }
             }
         }
         finally
@@ -247,10 +247,10 @@ public sealed partial class GameEngine : IDisposable
             {
                 switch (kind)
                 {
-                    case ContactKind.CollisionEnter: c.OnCollisionEnter(collision!); break;
-                    case ContactKind.CollisionExit: c.OnCollisionExit(collision!); break;
-                    case ContactKind.TriggerEnter: c.OnTriggerEnter(other!); break;
-                    default: c.OnTriggerExit(other!); break;
+                    case ContactKind.CollisionEnter: c.RunCollisionEnter(collision!); break;
+                    case ContactKind.CollisionExit: c.RunCollisionExit(collision!); break;
+                    case ContactKind.TriggerEnter: c.RunTriggerEnter(other!); break;
+                    default: c.RunTriggerExit(other!); break;
                 }
             }
             catch (Exception e)

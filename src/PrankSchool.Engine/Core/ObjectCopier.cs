@@ -23,7 +23,7 @@ internal static class ObjectCopier
         }
         foreach (var target in map.Values)
         {
-            if (target is Component copy) copy.OnCopied();
+            if (target is Component copy) copy.RunCopied();
         }
         return root;
     }

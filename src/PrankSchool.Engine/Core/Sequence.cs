@@ -102,6 +102,18 @@ public sealed class SequenceRunner
         _running.RemoveAll(static s => !s.IsRunning);
     }
 
+    // A sequence waiting for another goes on in the same frame the other one ends.
+    private void ResumeWaitersOf(Sequence ended)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var waiter = _running[i];
+            if (waiter.WaitingFor != ended || !waiter.IsRunning) continue;
+            waiter.WaitingFor = null;
+            Advance(waiter);
+        }
+    }
+
     private void Advance(Sequence sequence)
     {
         bool more;
@@ -118,6 +130,7 @@ public sealed class SequenceRunner
         if (!more || !sequence.IsRunning)
         {
             sequence.IsRunning = false;
+            ResumeWaitersOf(sequence);
             return;
         }
         sequence.ResumeFrame = _engine.Time.FrameCount + 1;

@@ -1,0 +1,101 @@
+using PrankSchool.Engine.Core;
+
+namespace PrankSchool.Engine.Tests.Core;
+
+public class DelayedCallTests
+{
+    private sealed class Prop : Component
+    {
+        public readonly List<float> ResetTimes = new();
+
+        public void ResetProp() => ResetTimes.Add(Time.Now);
+
+        private void HiddenReset() => ResetTimes.Add(-1f);
+    }
+
+    [Fact]
+    public void A_delayed_call_fires_on_time_even_though_its_object_was_deactivated()
+    {
+        using var world = new TestWorld();
+        var prop = world.Create().AddComponent<Prop>();
+        prop.Invoke(nameof(Prop.ResetProp), 5f);
+        prop.SceneObject.SetActive(false);
+
+        world.Step(299);
+        Assert.Empty(prop.ResetTimes);
+        world.Step();
+        Assert.Single(prop.ResetTimes);
+        Assert.Equal(5f, prop.ResetTimes[0], 3);
+    }
+
+    [Fact]
+    public void A_destroyed_component_never_receives_its_delayed_call()
+    {
+        using var world = new TestWorld();
+        var prop = world.Create().AddComponent<Prop>();
+        prop.Invoke(nameof(Prop.ResetProp), 0.5f);
+        world.Engine.Destroy(prop.SceneObject);
+        world.Step(60);
+        Assert.Empty(prop.ResetTimes);
+    }
+
+    [Fact]
+    public void Calls_can_be_private_cancelled_and_queried()
+    {
+        using var world = new TestWorld();
+        var prop = world.Create().AddComponent<Prop>();
+        prop.Invoke("HiddenReset", 0.1f);
+        prop.Invoke(nameof(Prop.ResetProp), 0.1f);
+        Assert.True(prop.IsInvoking(nameof(Prop.ResetProp)));
+        prop.CancelInvoke(nameof(Prop.ResetProp));
+        Assert.False(prop.IsInvoking(nameof(Prop.ResetProp)));
+        world.Step(10);
+        Assert.Equal(new[] { -1f }, prop.ResetTimes);
+    }
+
+    [Fact]
+    public void An_unknown_operation_name_is_refused_at_once()
+    {
+        using var world = new TestWorld();
+        var prop = world.Create().AddComponent<Prop>();
+        var error = Assert.Throws<ArgumentException>(() => prop.Invoke("NoSuchThing", 1f));
+        Assert.Contains("nameof", error.Message);
+    }
+
+    [Fact]
+    public void Delayed_calls_and_timers_do_not_elapse_at_time_scale_zero_but_real_time_timers_do()
+    {
+        using var world = new TestWorld();
+        var prop = world.Create().AddComponent<Prop>();
+        bool gameTimer = false, realTimer = false;
+        prop.Invoke(nameof(Prop.ResetProp), 0.2f);
+        world.Engine.DelayedCalls.After(0.2f, () => gameTimer = true);
+        world.Engine.DelayedCalls.After(0.2f, () => realTimer = true, unscaledTime: true);
+        world.Engine.Time.Scale = 0f;
+        world.Step(60);
+
+        Assert.Empty(prop.ResetTimes);
+        Assert.False(gameTimer);
+        Assert.True(realTimer);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.25f)]
+    public void Timers_fire_once_in_due_order_without_catch_up_repeats(float frameTime)
+    {
+        using var world = new TestWorld(frameTime);
+        var fired = new List<int>();
+        var cancelled = world.Engine.DelayedCalls.After(0.5f, () => fired.Add(99));
+        for (int i = 3; i >= 1; i--)
+        {
+            int id = i;
+            world.Engine.DelayedCalls.After(i * 0.3f, () => fired.Add(id));
+        }
+        cancelled.Cancel();
+        world.Host.Run(2f);
+        Assert.Equal(new[] { 1, 2, 3 }, fired);
+        Assert.Equal(0, world.Engine.DelayedCalls.PendingCount);
+    }
+}
