@@ -36,6 +36,8 @@ public sealed class DelayedCalls
     private readonly List<Call> _calls = new();
     private readonly List<TimerHandle> _timers = new();
     private readonly Dictionary<(Type, string), MethodInfo> _methods = new();
+    private readonly List<Call> _dueCalls = new();
+    private readonly List<TimerHandle> _dueTimers = new();
     private long _order;
 
     internal DelayedCalls(GameEngine engine)
@@ -87,16 +89,20 @@ public sealed class DelayedCalls
     private void FireCalls(double now)
     {
         // Calls scheduled while firing wait for the next frame, even with a zero delay.
-        var due = new List<Call>();
+        var due = _dueCalls;
+        due.Clear();
+        int write = 0;
         for (int i = 0; i < _calls.Count; i++)
         {
             if (_calls[i].Due <= now + TimeEpsilon) due.Add(_calls[i]);
+            else _calls[write++] = _calls[i];
         }
         if (due.Count == 0) return;
-        _calls.RemoveAll(c => c.Due <= now + TimeEpsilon);
+        _calls.RemoveRange(write, _calls.Count - write);
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        foreach (var call in due)
+        for (int i = 0; i < due.Count; i++)
         {
+            var call = due[i];
             if (call.Owner.IsDestroyed) continue;
             try
             {
@@ -112,7 +118,8 @@ public sealed class DelayedCalls
     private void FireTimers(double now, double unscaledNow)
     {
         // Timers added while firing wait for the next frame; the due ones fire earliest first.
-        var due = new List<TimerHandle>();
+        var due = _dueTimers;
+        due.Clear();
         int count = _timers.Count;
         for (int i = 0; i < count; i++)
         {
@@ -122,8 +129,9 @@ public sealed class DelayedCalls
         if (due.Count > 0)
         {
             due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-            foreach (var timer in due)
+            for (int i = 0; i < due.Count; i++)
             {
+                var timer = due[i];
                 if (!timer.IsPending) continue;
                 timer.IsPending = false;
                 try
@@ -137,6 +145,7 @@ public sealed class DelayedCalls
             }
         }
         _timers.RemoveAll(static t => !t.IsPending);
+        due.Clear();
     }
 
     internal void DropDestroyed()
