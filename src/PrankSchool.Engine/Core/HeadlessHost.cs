@@ -25,16 +25,18 @@ public sealed class HeadlessHost
     /// <summary>Called before every frame with the engine's input, after the host's scripted presses.</summary>
     public Action<GameEngine>? BeforeFrame { get; set; }
 
-    /// <summary>Runs one frame; keys tapped since the last frame are down for exactly this frame.</summary>
+    /// <summary>Runs one frame; keys tapped since the last frame are down for exactly this frame. Presses and
+    /// pointer moves made between frames are seen as this frame's changes.</summary>
     public void Step()
     {
         var input = Engine.Input;
-        input.BeginFrame();
         foreach (var key in _tapped) input.SetKey(key, true);
         foreach (var button in _clicked) input.SetMouseButton(button, true);
         BeforeFrame?.Invoke(Engine);
         Engine.Step(FixedDelta);
         Engine.RunGuiPass();
+        // What is down now is "previous" for the next frame; taps let go only after that snapshot.
+        input.BeginFrame();
         foreach (var key in _tapped) input.SetKey(key, false);
         foreach (var button in _clicked) input.SetMouseButton(button, false);
         _tapped.Clear();

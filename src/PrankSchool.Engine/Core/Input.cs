@@ -68,7 +68,8 @@ public sealed class Input
 
     private float Axis(Key a, Key b) => IsKeyDown(a) || IsKeyDown(b) ? 1f : 0f;
 
-    /// <summary>Starts a new frame of input: what was down stays down until the host says otherwise.</summary>
+    /// <summary>Closes a frame of input: the current state becomes the previous one (for pressed and released
+    /// edges) and this frame's movement is cleared. What was down stays down until the host says otherwise.</summary>
     public void BeginFrame()
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
