@@ -1,0 +1,101 @@
+using System.Text.Json;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Storage;
+
+namespace PrankSchool.Engine.Platform;
+
+/// <summary>
+/// Reading and writing the small JSON files of the platform services (settings, caches, scheduled
+/// notifications). A file that cannot be understood is moved aside, never deleted, with one warning, and the
+/// caller goes on with its defaults; writes are atomic, so a crash leaves the old or the new file, never a mix.
+/// </summary>
+public static class ServiceFile
+{
+    /// <summary>Reads the JSON object at <paramref name="path"/> through <paramref name="parse"/>. Returns null
+    /// when the file does not exist, or when it is damaged (not JSON, not an object, or refused by
+    /// <paramref name="parse"/> with a <see cref="FormatException"/>, <see cref="JsonException"/> or
+    /// <see cref="InvalidOperationException"/>); a damaged file is moved aside with one warning naming
+    /// <paramref name="what"/>. Never throws for the file's content or for a refused read.</summary>
+    public static T? Read<T>(string path, string what, Log log, Func<JsonElement, T> parse) where T : class
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not read the {what} {path} ({e.Message}); using defaults.");
+            return null;
+        }
+
+        string reason;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+            return parse(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException)
+        {
+            reason = e.Message;
+        }
+        MoveAside(path, what, reason, log);
+        return null;
+    }
+
+    /// <summary>Moves a damaged file aside and writes the one warning line about it.</summary>
+    public static void MoveAside(string path, string what, string reason, Log log)
+    {
+        string where;
+        try
+        {
+            where = AtomicFile.MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            where = $"left in place ({e.Message})";
+        }
+        log.Warning($"The {what} {path} was damaged ({reason}); kept as {where}, using defaults.");
+    }
+
+    /// <summary>Writes a JSON object atomically. Returns false, with one warning, when the disk refuses; the file
+    /// on disk then keeps its previous content.</summary>
+    public static bool Write(string path, string what, Log log, Action<Utf8JsonWriter> writeBody)
+    {
+        try
+        {
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writeBody(writer);
+                writer.WriteEndObject();
+            }
+            AtomicFile.Write(path, buffer.ToArray(), keepBackup: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not save the {what} to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A property of <paramref name="obj"/>, or null when absent or JSON null.</summary>
+    public static JsonElement? Property(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null ? value : null;
+
+    /// <summary>A required text property; throws <see cref="FormatException"/> when it is missing or not text.</summary>
+    public static string RequireString(JsonElement obj, string name) =>
+        Property(obj, name) is { ValueKind: JsonValueKind.String } v ? v.GetString()! : throw new FormatException($"\"{name}\" is missing or not text");
+
+    /// <summary>An optional text property; throws <see cref="FormatException"/> when present but not text.</summary>
+    public static string? OptionalString(JsonElement obj, string name) => Property(obj, name) switch
+    {
+        null => null,
+        { ValueKind: JsonValueKind.String } v => v.GetString(),
+        _ => throw new FormatException($"\"{name}\" is not text"),
+    };
+}
