@@ -28,20 +28,20 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     /// <summary>How many requests went out to the network.</summary>
     public int SentCount { get; private set; }
 
-    public WebRequest Get(string address)
+    public WebRequestOperation Get(string address)
     {
         if (!ApplicationService.IsWebAddress(address, out var uri))
         {
             _engine.Log.Warning($"Web request refused: \"{address}\" is not an http or https address.");
-            return new WebRequest(address ?? "", WebRequestResult.ConnectionError, "not a web address");
+            return new WebRequestOperation(address ?? "", WebRequestResult.ConnectionError, "not a web address");
         }
         var application = _application ?? _engine.Services.TryGet<ApplicationService>();
         if (application is not null && !application.IsNetworkReachable)
         {
-            return new WebRequest(address, WebRequestResult.ConnectionError, "the network is not reachable");
+            return new WebRequestOperation(address, WebRequestResult.ConnectionError, "the network is not reachable");
         }
         SentCount++;
-        return new WebRequest(address, Send(uri));
+        return new WebRequestOperation(address, Send(uri));
     }
 
     private async Task<(WebRequestResult, long, string?)> Send(Uri uri)

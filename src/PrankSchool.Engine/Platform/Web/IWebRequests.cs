@@ -13,18 +13,18 @@ public enum WebRequestResult
 
 /// <summary>A request under way. Poll <see cref="IsDone"/> from the main thread (a timed sequence yields until
 /// it is true); the other properties are settled once it is.</summary>
-public sealed class WebRequest
+public sealed class WebRequestOperation
 {
     private readonly Task<(WebRequestResult Result, long Code, string? Error)>? _task;
     private (WebRequestResult Result, long Code, string? Error) _outcome;
 
-    internal WebRequest(string address, Task<(WebRequestResult, long, string?)> task)
+    internal WebRequestOperation(string address, Task<(WebRequestResult, long, string?)> task)
     {
         Address = address;
         _task = task;
     }
 
-    internal WebRequest(string address, WebRequestResult result, string error)
+    internal WebRequestOperation(string address, WebRequestResult result, string error)
     {
         Address = address;
         _outcome = (result, 0, error);
@@ -58,5 +58,5 @@ public sealed class WebRequest
 public interface IWebRequests
 {
     /// <summary>Starts reading <paramref name="address"/>; only absolute http and https addresses are asked for.</summary>
-    WebRequest Get(string address);
+    WebRequestOperation Get(string address);
 }
