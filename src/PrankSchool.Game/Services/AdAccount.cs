@@ -99,7 +99,8 @@ public sealed class AdAccount
         if (read is null)
         {
             var fresh = Generate();
-            fresh.Save(path, log);
+            // A file that is there but could not be read is never written over: it may hold the real account.
+            if (!File.Exists(path)) fresh.Save(path, log);
             return fresh;
         }
         var (account, wrong) = read;
