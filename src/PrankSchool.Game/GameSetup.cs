@@ -1,0 +1,16 @@
+using PrankSchool.Engine.Core;
+using PrankSchool.Game.Content;
+
+namespace PrankSchool.Game;
+
+/// <summary>The game's entry point for every host: the window, headless runs, tests and benchmarks.</summary>
+public static class GameSetup
+{
+    /// <summary>Registers the scenes in build order. Call once, on a fresh engine, before the first scene
+    /// loads; the host registers its services (store, application…) before calling it.</summary>
+    public static void Configure(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(DemoRoomScene.SceneName, _ => DemoRoomScene.Build(engine));
+    }
+}
