@@ -90,7 +90,8 @@ public sealed class SceneManager
         ActiveScene = scene;
         build(scene);
         scene.IsRunning = true;
-        var roots = scene.RootObjects;
+        // A snapshot, since created hooks may move roots away (to the persistent scene) or add new ones.
+        var roots = new List<SceneObject>(scene.RootObjects);
         for (int i = 0; i < roots.Count; i++) roots[i].RefreshActive();
         _engine.ProcessDestroys();
         SceneLoaded?.Invoke(scene);

@@ -148,3 +148,25 @@ public class SceneLoadTests
         protected override void OnEnabled() => Journal.Add("Enabled");
     }
 }
+
+public class SceneLoadRegressionTests
+{
+    private sealed class Keeper : Component
+    {
+        protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
+    }
+
+    [Fact]
+    public void A_root_that_moves_itself_to_the_persistent_scene_while_starting_does_not_skip_the_next_root()
+    {
+        using var world = new TestWorld();
+        Recorder? next = null;
+        world.Engine.Scenes.Register("S", _ =>
+        {
+            world.Engine.CreateObject("keeper").AddComponent<Keeper>();
+            next = world.Engine.CreateObject("next").AddComponent<Recorder>();
+        });
+        world.Engine.Scenes.LoadScene("S");
+        Assert.Equal(new[] { "r:Created", "r:Enabled" }, next!.Journal);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using PrankSchool.Engine.Platform;
+
+namespace PrankSchool.Engine.Tests.Platform;
+
+public class ApplicationServiceTests
+{
+    [Theory]
+    [InlineData("https://example.org/rate?id=1", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("  https://example.org/x  ", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.org", false)]
+    [InlineData("example.org", false)]
+    [InlineData("https://", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    [InlineData("https://example.org/; rm -rf ~", true)]
+    public void Only_web_addresses_are_opened_and_never_through_a_shell(string? address, bool opened)
+    {
+        using var world = new TestWorld();
+        var started = new List<ProcessStartInfo>();
+        var app = new ApplicationService(world.Engine, launch: s => { started.Add(s); return true; });
+
+        Assert.Equal(opened, app.OpenAddress(address));
+        if (opened)
+        {
+            var start = Assert.Single(started);
+            Assert.False(start.UseShellExecute);
+            // The address travels as one argument, so nothing in it is read as a command.
+            Assert.Single(start.ArgumentList);
+            Assert.StartsWith("http", start.ArgumentList[0]);
+        }
+        else
+        {
+            Assert.Empty(started);
+            Assert.Single(world.Log.Lines);
+        }
+    }
+
+    [Fact]
+    public void Offline_always_reports_unreachable_and_the_network_is_asked_every_time()
+    {
+        using var world = new TestWorld();
+        bool up = true;
+        int asked = 0;
+        var app = new ApplicationService(world.Engine, networkAvailable: () => { asked++; return up; });
+        Assert.True(app.IsNetworkReachable);
+        up = false;
+        Assert.False(app.IsNetworkReachable);
+        Assert.Equal(2, asked);
+        up = true;
+        app.Offline = true;
+        Assert.Equal(NetworkReachability.NotReachable, app.Reachability);
+    }
+}
