@@ -12,6 +12,8 @@ public static class Program
         var scenes = new List<FrameCostResult>
         {
             FrameCostBench.Run("Busy", BusyScene.Register),
+            FrameCostBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
+            RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
         };
         FrameCostBench.Print(output, scenes);
         return 0;

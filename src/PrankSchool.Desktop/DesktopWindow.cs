@@ -59,10 +59,27 @@ internal sealed class DesktopWindow
         Raylib.SetTargetFPS(Pacing(_targetFps));
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        using var text = new TextRenderer(log);
+        // GPU resources go before the window does: releasing them after CloseWindow would touch a dead context.
+        var text = new TextRenderer(log);
         _engine.Services.Register(text);
-        using var renderer = new SceneRenderer(_engine, text);
-        _engine.Scenes.LoadScene(startScene);
+        var renderer = new SceneRenderer(_engine, text);
+        try
+        {
+            _engine.Scenes.LoadScene(startScene);
+            RunFrames(renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            text.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void RunFrames(SceneRenderer renderer)
+    {
+        var log = _engine.Log;
 
         int? screenshotFrame = _options.EffectiveScreenshotFrame;
         bool screenshotAtClose = _options.ScreenshotPath is not null && screenshotFrame is null;
@@ -96,8 +113,6 @@ internal sealed class DesktopWindow
             if (closing || frame == _options.Frames) break;
         }
         report?.Print(log, frame);
-        Raylib.CloseWindow();
-        return 0;
     }
 
     private static void HandleWindowKeys()

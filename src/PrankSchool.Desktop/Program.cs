@@ -1,4 +1,5 @@
 using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Platform;
 using PrankSchool.Engine.Storage;
 using PrankSchool.Game;
 
@@ -33,6 +34,8 @@ public static class Program
 
         var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
         engine.Services.Register(store);
+        var application = new ApplicationService(engine, options.Offline);
+        engine.Services.Register(application);
 
         bool interrupted = false;
         Console.CancelKeyPress += (_, e) =>
@@ -51,14 +54,15 @@ public static class Program
                 engine.Log.Error(sceneProblem!);
                 return 2;
             }
-            if (options.Headless) return RunHeadless(engine, options, startScene, () => interrupted);
+            Func<bool> quit = () => interrupted || application.QuitRequested;
+            if (options.Headless) return RunHeadless(engine, options, startScene, quit);
 
             if (DesktopWindow.MissingDisplay() is { } why)
             {
                 engine.Log.Error($"No display available: {why}, run with --headless or under xvfb-run");
                 return 2;
             }
-            return new DesktopWindow(engine, options, () => interrupted).Run(startScene);
+            return new DesktopWindow(engine, options, quit).Run(startScene);
         }
         finally
         {
@@ -91,13 +95,13 @@ public static class Program
         return -1;
     }
 
-    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> interrupted)
+    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit)
     {
         var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
         engine.Scenes.LoadScene(startScene);
         for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
         {
-            if (interrupted()) break;
+            if (quit()) break;
             host.Step();
         }
         return 0;
