@@ -63,10 +63,11 @@ internal sealed class DesktopWindow
         var text = new TextRenderer(log);
         _engine.Services.Register(text);
         var renderer = new SceneRenderer(_engine, text);
+        var ui = new UiRenderer(_engine, text, renderer);
         try
         {
             _engine.Scenes.LoadScene(startScene);
-            RunFrames(renderer);
+            RunFrames(renderer, ui);
         }
         finally
         {
@@ -77,7 +78,7 @@ internal sealed class DesktopWindow
         return 0;
     }
 
-    private void RunFrames(SceneRenderer renderer)
+    private void RunFrames(SceneRenderer renderer, UiRenderer ui)
     {
         var log = _engine.Log;
 
@@ -101,6 +102,7 @@ internal sealed class DesktopWindow
 
             Raylib.BeginDrawing();
             renderer.Draw();
+            ui.Draw();
             _engine.RunGuiPass();
             if (_options.ScreenshotPath is { } path && (frame == screenshotFrame || closing))
             {

@@ -48,6 +48,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public TextRenderer Text { get; }
 
+    /// <summary>The textures on the GPU, shared with the UI drawing.</summary>
+    internal GpuTextureCache Textures => _textures;
+
+    /// <summary>Counts drawn frames; caches use it to release what was not drawn for a while.</summary>
+    internal int Frame => _frame;
+
     /// <summary>What the last frame drew (for diagnostics and the frame-cost report).</summary>
     public RenderQueue Queue => _queue;
 

@@ -27,35 +27,66 @@ public sealed unsafe class TextRenderer : IDisposable
         "C:\\Windows\\Fonts\\arial.ttf",
     };
 
+    private static readonly string[] CommonBoldPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+    };
+
     private readonly Font _font;
     private readonly bool _ownsFont;
+    private readonly Font _boldFont;
+    private readonly bool _ownsBoldFont;
     private int[] _codepoints = new int[256];
     private byte[] _utf8 = new byte[1024];
 
-    /// <summary>Loads the font; needs an open window. Logs one line when it falls back to the built-in font.</summary>
+    /// <summary>Loads the regular and bold fonts; needs an open window. Logs one line when it falls back to the
+    /// built-in font. Without a bold face, bold text uses the regular one.</summary>
     public TextRenderer(Log log)
     {
-        var path = FindFontFile();
-        if (path is not null)
+        var path = FindFontFile("sans", CommonPaths);
+        if (path is not null && TryLoad(path, out var font))
         {
-            // Latin-1 and Latin Extended-A cover the names and words the game shows.
-            var glyphs = new int[(126 - 32 + 1) + (383 - 160 + 1)];
-            int n = 0;
-            for (int c = 32; c <= 126; c++) glyphs[n++] = c;
-            for (int c = 160; c <= 383; c++) glyphs[n++] = c;
-            var font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                _font = font;
-                _ownsFont = true;
-                FontPath = path;
-                return;
-            }
+            _font = font;
+            _ownsFont = true;
+            FontPath = path;
         }
-        log.Warning(path is null ? "No TTF font found; using the built-in font." : $"Could not load the font {path}; using the built-in font.");
-        _font = Raylib.GetFontDefault();
+        else
+        {
+            log.Warning(path is null ? "No TTF font found; using the built-in font." : $"Could not load the font {path}; using the built-in font.");
+            _font = Raylib.GetFontDefault();
+        }
+        var boldPath = FindFontFile("sans:bold", CommonBoldPaths);
+        if (boldPath is not null && boldPath != path && TryLoad(boldPath, out var bold))
+        {
+            _boldFont = bold;
+            _ownsBoldFont = true;
+        }
+        else
+        {
+            _boldFont = _font;
+        }
+    }
+
+    private static bool TryLoad(string path, out Font font)
+    {
+        // Latin-1 and Latin Extended-A cover the names and words the game shows.
+        var glyphs = new int[(126 - 32 + 1) + (383 - 160 + 1) + 2];
+        int n = 0;
+        for (int c = 32; c <= 126; c++) glyphs[n++] = c;
+        for (int c = 160; c <= 383; c++) glyphs[n++] = c;
+        glyphs[n++] = 0x2026; // …
+        glyphs[n++] = 0x2019; // ’
+        font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) return false;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     /// <summary>The TTF file in use, or null for the built-in font.</summary>
@@ -63,32 +94,36 @@ public sealed unsafe class TextRenderer : IDisposable
 
     /// <summary>Draws <paramref name="text"/> with its top left at <paramref name="position"/> (pixels),
     /// letters <paramref name="size"/> pixels high. "\n" starts a new line.</summary>
-    public void Draw(string text, Vector2 position, float size, EngineColor color, bool shadow = false)
+    public void Draw(string text, Vector2 position, float size, EngineColor color, bool shadow = false, bool bold = false) =>
+        Draw(text, position, size, color, shadow ? new EngineColor(0, 0, 0, 0.63f * Math.Clamp(color.A, 0f, 1f)) : EngineColor.Clear, bold);
+
+    /// <summary>Draws text with a drop shadow of <paramref name="shadowColor"/> (none when clear).</summary>
+    public void Draw(string text, Vector2 position, float size, EngineColor color, EngineColor shadowColor, bool bold)
     {
+        var font = bold ? _boldFont : _font;
         int count = ToCodepoints(text);
         if (count == 0) return;
         float spacing = Spacing(size);
         fixed (int* cp = _codepoints)
         {
-            if (shadow)
+            if (shadowColor.A > 0f)
             {
                 float offset = MathF.Max(1f, size / 24f);
-                var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(color.A, 0f, 1f) * 160));
-                Raylib.DrawTextCodepoints(_font, cp, count, position + new Vector2(offset, offset), size, spacing, dark);
+                Raylib.DrawTextCodepoints(font, cp, count, position + new Vector2(offset, offset), size, spacing, RaylibConvert.ToRaylib(shadowColor));
             }
-            Raylib.DrawTextCodepoints(_font, cp, count, position, size, spacing, RaylibConvert.ToRaylib(color));
+            Raylib.DrawTextCodepoints(font, cp, count, position, size, spacing, RaylibConvert.ToRaylib(color));
         }
     }
 
     /// <summary>The size in pixels <paramref name="text"/> takes at letter height <paramref name="size"/>.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size, bool bold = false)
     {
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
         int bytes = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < bytes) _utf8 = new byte[Math.Max(bytes, _utf8.Length * 2)];
         int written = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[written] = 0;
-        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
+        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(bold ? _boldFont : _font, (sbyte*)p, size, Spacing(size));
     }
 
     private static float Spacing(float size) => size / 48f;
@@ -114,14 +149,14 @@ public sealed unsafe class TextRenderer : IDisposable
         return n;
     }
 
-    private static string? FindFontFile()
+    private static string? FindFontFile(string pattern, string[] commonPaths)
     {
         try
         {
             var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("sans");
+            start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
             if (process is not null)
             {
@@ -134,7 +169,7 @@ public sealed unsafe class TextRenderer : IDisposable
         {
             // No fontconfig on this system: the common paths below may still have a font.
         }
-        foreach (var path in CommonPaths)
+        foreach (var path in commonPaths)
         {
             if (File.Exists(path)) return path;
         }
@@ -143,6 +178,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_ownsBoldFont) Raylib.UnloadFont(_boldFont);
         if (_ownsFont) Raylib.UnloadFont(_font);
     }
 }
