@@ -16,6 +16,8 @@ public static class Program
             RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
         };
         FrameCostBench.Print(output, scenes);
+        output.WriteLine();
+        NavigationBench.Run(output);
         return 0;
     }
 }
