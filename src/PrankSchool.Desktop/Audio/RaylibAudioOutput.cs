@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PrankSchool.Engine.Audio;
@@ -22,6 +23,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private const int QueueSeconds = 1;
     private const int TransferFrames = 2048;
 
+    // A device without a clock of its own (ALSA's null device, used on machines without a sound card) asks for
+    // frames as fast as it is given them; more than this far ahead of real time, its thread is made to wait.
+    private const double MaxAheadSeconds = 0.5;
+
     // The stream callback is a static native entry point; it finds the open output here.
     private static RaylibAudioOutput? s_open;
 
@@ -32,6 +37,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly bool _ownsDevice;
     private AudioStream _stream;
     private bool _disposed;
+
+    // The device thread's pacing: how many frames it has asked for since the stream started.
+    private long _startTimestamp;
+    private long _framesRequested;
 
     private RaylibAudioOutput(GameEngine engine, bool ownsDevice)
     {
@@ -94,6 +103,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             }
 
             var output = new RaylibAudioOutput(engine, ownsDevice) { _stream = stream };
+            output._startTimestamp = Stopwatch.GetTimestamp();
             Volatile.Write(ref s_open, output);
             Raylib.SetAudioStreamCallback(stream, &FillFromQueue);
             Raylib.PlayAudioStream(stream);
@@ -142,7 +152,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         var device = new Span<float>(buffer, (int)frames * StreamChannels);
         var output = Volatile.Read(ref s_open);
-        if (output is null) device.Clear();
-        else output._queue.Fill(device);
+        if (output is null)
+        {
+            device.Clear();
+            return;
+        }
+        output._queue.Fill(device);
+        output.Pace(frames);
+    }
+
+    private void Pace(uint frames)
+    {
+        _framesRequested += frames;
+        double ahead = _framesRequested / (double)AudioSystem.MixRate - Stopwatch.GetElapsedTime(_startTimestamp).TotalSeconds;
+        if (ahead > MaxAheadSeconds) Thread.Sleep(1 + (int)Math.Min(20, (ahead - MaxAheadSeconds) * 1000));
     }
 }
