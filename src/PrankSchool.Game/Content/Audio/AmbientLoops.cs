@@ -72,7 +72,7 @@ public static class AmbientLoops
             // The flames breathe: slow swells of one and three cycles in the loop.
             flames[i] *= (float)(0.75 + 0.15 * Math.Sin(2 * Math.PI * x) + 0.1 * Math.Sin(2 * Math.PI * 3 * x + 1.3));
         }
-        sound.Mix(roar, 0.35f);
+        sound.Mix(roar, 0.25f);
 
         var hiss = new SoundBuffer(rate, loop, 1, circular: true);
         for (int i = 0; i < hiss.Frames; i++) hiss.Add(i, random.NextSigned());
@@ -89,10 +89,13 @@ public static class AmbientLoops
             for (int p = 0; p < pops; p++)
             {
                 float strength = random.NextFloat();
-                Pop(sound, sound.FrameAt(at), 0.15f + 0.85f * strength * strength * strength, random.Range(1800f, 5200f), random);
+                Pop(sound, sound.FrameAt(at), 0.4f + 2f * strength * strength * strength, random.Range(1500f, 5200f), random);
                 at += random.Range(0.004f, 0.04f);
             }
         }
+        // The loudest pops would otherwise set the level and leave the fire itself faint.
+        sound.Normalize(1f);
+        sound.SoftClip(3f);
         sound.Normalize(0.6f);
         return sound.ToClip(nameof(GameSound.FireCrackle));
     }
