@@ -151,7 +151,8 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever else the source plays, at
-    /// <see cref="Volume"/> × <paramref name="volumeScale"/> (0..1); <see cref="Clip"/> is not changed.</summary>
+    /// <see cref="Volume"/> × <paramref name="volumeScale"/> (0..1); <see cref="Clip"/> is not changed. A paused
+    /// source resumes. Logs a warning and does nothing without a clip or on a switched-off source.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (!CanPlay(clip)) return;
