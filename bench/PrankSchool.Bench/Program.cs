@@ -12,6 +12,7 @@ public static class Program
         var scenes = new List<FrameCostResult>
         {
             FrameCostBench.Run("Busy", BusyScene.Register),
+            FrameCostBench.Run("Audio", AudioScene.Register),
             FrameCostBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
             RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
         };
