@@ -64,13 +64,15 @@ internal sealed class DesktopWindow
         _engine.Services.Register(text);
         var renderer = new SceneRenderer(_engine, text);
         var ui = new UiRenderer(_engine, text, renderer);
+        var audio = OpenAudio();
         try
         {
             _engine.Scenes.LoadScene(startScene);
-            RunFrames(renderer, ui);
+            RunFrames(renderer, ui, audio);
         }
         finally
         {
+            audio?.Dispose();
             renderer.Dispose();
             text.Dispose();
             Raylib.CloseWindow();
@@ -78,7 +80,30 @@ internal sealed class DesktopWindow
         return 0;
     }
 
-    private void RunFrames(SceneRenderer renderer, UiRenderer ui)
+    /// <summary>Opens the sound device, or says once that the game runs silent. Where the system plainly has no
+    /// sound at all, the device is not even tried, so the sound libraries print none of their own complaints.</summary>
+    private Audio.RaylibAudioOutput? OpenAudio()
+    {
+        if (!SoundSystemPresent())
+        {
+            _engine.Log.Warning(Audio.RaylibAudioOutput.NoDeviceMessage);
+            return null;
+        }
+        return Audio.RaylibAudioOutput.TryOpen(_engine);
+    }
+
+    private static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    private void RunFrames(SceneRenderer renderer, UiRenderer ui, Audio.RaylibAudioOutput? audio)
     {
         var log = _engine.Log;
 
@@ -99,6 +124,7 @@ internal sealed class DesktopWindow
             float dt = _options.EffectiveFixedDelta ?? Raylib.GetFrameTime();
             report?.BeginFrame(frame);
             _engine.Step(dt);
+            audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw();

@@ -48,6 +48,8 @@ public static class Program
         try
         {
             GameSetup.Configure(engine);
+            // Every sound and tune is made in code; making them all now, in parallel, keeps scene loads quick.
+            PrankSchool.Game.Content.Audio.SoundLibrary.GenerateAll();
             int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
             if (startScene < 0)
             {
