@@ -12,6 +12,7 @@ public static class Program
         var scenes = new List<FrameCostResult>
         {
             FrameCostBench.Run("Busy", BusyScene.Register),
+            FrameCostBench.Run("Crowd", AnimatedCrowdScene.Register),
         };
         FrameCostBench.Print(output, scenes);
         return 0;
