@@ -15,6 +15,7 @@ public static class Program
             FrameCostBench.Run("Audio", AudioScene.Register),
             FrameCostBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
             RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
+            FrameCostBench.Run("Crowd", AnimatedCrowdScene.Register),
         };
         FrameCostBench.Print(output, scenes);
         output.WriteLine();
