@@ -12,9 +12,15 @@ public static class Program
         var scenes = new List<FrameCostResult>
         {
             FrameCostBench.Run("Busy", BusyScene.Register),
+            FrameCostBench.Run("Audio", AudioScene.Register),
+            FrameCostBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
+            RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
+            FrameCostBench.Run("Crowd", AnimatedCrowdScene.Register),
             FrameCostBench.Run("AdPanel", AdPanelScene.Register),
         };
         FrameCostBench.Print(output, scenes);
+        output.WriteLine();
+        NavigationBench.Run(output);
         return 0;
     }
 }

@@ -1,10 +1,127 @@
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Platform;
+using PrankSchool.Engine.Storage;
+using PrankSchool.Game;
+
 namespace PrankSchool.Desktop;
 
+/// <summary>
+/// The game's executable: reads the command line, prepares the data folder, the log and the store, lets the
+/// game register its scenes, then runs them in a window or headless. Exit codes: 0 done, 2 bad command line or
+/// no display (with one line saying why).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine(PrankSchool.Game.GameInfo.Title);
+        var parsed = LaunchOptions.Parse(args, Console.Out);
+        if (parsed.Options is not { } options)
+        {
+            if (parsed.Error is not null) Console.Error.WriteLine($"[error] {parsed.Error}; see --help");
+            return parsed.ExitCode ?? 2;
+        }
+
+        var dataDir = DataFolder.Prepare(options.DataDir, out var problem);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"[error] {problem}");
+            return 2;
+        }
+
+        using var engine = new GameEngine(options.Seed);
+        engine.Log.AddSink(new ConsoleLogSink());
+        using var fileLog = OpenLogFile(options.LogFile, engine.Log);
+
+        var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
+        engine.Services.Register(store);
+        var application = new ApplicationService(engine, options.Offline);
+        engine.Services.Register(application);
+
+        bool interrupted = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // Ctrl+C ends the frame loop like the close button, so the store is still flushed.
+            e.Cancel = true;
+            interrupted = true;
+        };
+
+        try
+        {
+            GameSetup.Configure(engine);
+            // Every sound and tune is made in code; making them all now, in parallel, keeps scene loads quick.
+            PrankSchool.Game.Content.Audio.SoundLibrary.GenerateAll();
+            int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
+            if (startScene < 0)
+            {
+                engine.Log.Error(sceneProblem!);
+                return 2;
+            }
+            Func<bool> quit = () => interrupted || application.QuitRequested;
+            if (options.Headless) return RunHeadless(engine, options, startScene, quit);
+
+            if (DesktopWindow.MissingDisplay() is { } why)
+            {
+                engine.Log.Error($"No display available: {why}, run with --headless or under xvfb-run");
+                return 2;
+            }
+            return new DesktopWindow(engine, options, quit).Run(startScene);
+        }
+        finally
+        {
+            store.Flush();
+        }
+    }
+
+    /// <summary>The build index for --scene (a name or an index), 0 without it, or -1 with the reason.</summary>
+    internal static int ResolveScene(GameEngine engine, string? scene, out string? problem)
+    {
+        problem = null;
+        var scenes = engine.Scenes;
+        if (scenes.SceneCountInBuild == 0)
+        {
+            problem = "The game registered no scenes.";
+            return -1;
+        }
+        if (scene is null) return 0;
+        if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
+        {
+            if (index < scenes.SceneCountInBuild) return index;
+            problem = $"--scene {index} is not a build index (0..{scenes.SceneCountInBuild - 1}).";
+            return -1;
+        }
+        int byName = scenes.IndexOf(scene);
+        if (byName >= 0) return byName;
+        var names = new string[scenes.SceneCountInBuild];
+        for (int i = 0; i < names.Length; i++) names[i] = scenes.GetSceneName(i);
+        problem = $"--scene \"{scene}\" is not a scene of the game; use one of: {string.Join(", ", names)}.";
+        return -1;
+    }
+
+    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit)
+    {
+        var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
+        engine.Scenes.LoadScene(startScene);
+        for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
+        {
+            if (quit()) break;
+            host.Step();
+        }
         return 0;
+    }
+
+    private static FileLogSink? OpenLogFile(string? path, Log log)
+    {
+        if (path is null) return null;
+        try
+        {
+            var sink = new FileLogSink(path);
+            log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"Cannot write the log file {path}: {e.Message}; logging to the console only.");
+            return null;
+        }
     }
 }

@@ -14,7 +14,10 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 
     /// <summary>The colour the graphic is drawn with this frame: its colour tinted by a selectable's state.</summary>
-    public Color DrawColor => TintSource is { } s ? color * s.CurrentTint : color;
+    public Color DrawColor => color * Tint;
+
+    /// <summary>The tint of the selectable this graphic shows (white when it shows none).</summary>
+    public Color Tint => TintSource is { } s ? s.CurrentTint : Color.White;
 
     internal Selectable? TintSource;
 

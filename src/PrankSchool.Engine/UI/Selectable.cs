@@ -27,6 +27,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private bool _hovered;
     private bool _pressed;
 
+    public UIRect? Rect => GetComponent<UIRect>();
+
     public SelectionState State =>
         !interactable ? SelectionState.Disabled :
         _pressed ? SelectionState.Pressed :

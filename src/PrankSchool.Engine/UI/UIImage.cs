@@ -13,12 +13,18 @@ public enum FillMethod
 }
 
 /// <summary>
-/// A filled rectangle: a colour, rounded corners, a border, a vertical gradient, and a fill
+/// A filled rectangle: a colour, optionally a sprite, rounded corners, a border, a vertical gradient, and a fill
 /// amount that the widget keeps within 0..1.
 /// </summary>
 public sealed class UIImage : Graphic
 {
     private float _fillAmount = 1f;
+
+    /// <summary>Drawn over the rectangle and tinted by the colour; none draws the colour alone.</summary>
+    public Sprite? sprite;
+
+    /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
+    public bool preserveAspect;
 
     public FillMethod fillMethod = FillMethod.None;
 

@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using PrankSchool.Desktop.Rendering;
+using PrankSchool.Engine.Core;
+using Raylib_cs;
+
+namespace PrankSchool.Desktop;
+
+/// <summary>
+/// The game in a native window: opens it, feeds input into the engine once per frame, steps the engine, draws
+/// it and saves the screenshot asked for. Esc belongs to the game (it never closes the window); F11 toggles
+/// full screen; the close button ends the run cleanly.
+/// </summary>
+internal sealed class DesktopWindow
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly GameEngine _engine;
+    private readonly LaunchOptions _options;
+    private readonly Func<bool> _quitRequested;
+    private readonly InputFeed _input = new();
+    private bool _cursorLocked;
+    private bool _focused = true;
+    private bool _everFocused;
+    private int _targetFps;
+
+    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested)
+    {
+        _engine = engine;
+        _options = options;
+        _quitRequested = quitRequested;
+    }
+
+    /// <summary>Why a window cannot be opened here, or null when a display seems to be present.</summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x11 || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    /// <summary>Opens the window, loads <paramref name="startScene"/> and runs until the window closes, the game
+    /// quits or the frame limit is reached. Returns the process exit code.</summary>
+    public int Run(int startScene)
+    {
+        var log = _engine.Log;
+        RaylibLog.Install(log, _options.Verbose);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("No display available: the window could not be opened, run with --headless or under xvfb-run");
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        _targetFps = _engine.Screen.TargetFrameRate;
+        Raylib.SetTargetFPS(Pacing(_targetFps));
+        _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        // GPU resources go before the window does: releasing them after CloseWindow would touch a dead context.
+        var text = new TextRenderer(log);
+        _engine.Services.Register(text);
+        var renderer = new SceneRenderer(_engine, text);
+        var ui = new UiRenderer(_engine, text, renderer);
+        var audio = OpenAudio();
+        try
+        {
+            _engine.Scenes.LoadScene(startScene);
+            RunFrames(renderer, ui, audio);
+        }
+        finally
+        {
+            audio?.Dispose();
+            renderer.Dispose();
+            text.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Opens the sound device, or says once that the game runs silent. Where the system plainly has no
+    /// sound at all, the device is not even tried, so the sound libraries print none of their own complaints.</summary>
+    private Audio.RaylibAudioOutput? OpenAudio()
+    {
+        if (!SoundSystemPresent())
+        {
+            _engine.Log.Warning(Audio.RaylibAudioOutput.NoDeviceMessage);
+            return null;
+        }
+        return Audio.RaylibAudioOutput.TryOpen(_engine);
+    }
+
+    private static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    private void RunFrames(SceneRenderer renderer, UiRenderer ui, Audio.RaylibAudioOutput? audio)
+    {
+        var log = _engine.Log;
+
+        int? screenshotFrame = _options.EffectiveScreenshotFrame;
+        bool screenshotAtClose = _options.ScreenshotPath is not null && screenshotFrame is null;
+        var report = _options.Verbose ? new FrameReport() : null;
+        int frame = 0;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose() || _quitRequested();
+            // Without a frame number the screenshot shows the last picture, so one more frame is drawn for it.
+            if (closing && !screenshotAtClose) break;
+
+            frame++;
+            HandleWindowKeys();
+            FollowWindow();
+            _input.Feed(_engine.Input);
+            float dt = _options.EffectiveFixedDelta ?? Raylib.GetFrameTime();
+            report?.BeginFrame(frame);
+            _engine.Step(dt);
+            audio?.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            ui.Draw();
+            _engine.RunGuiPass();
+            if (_options.ScreenshotPath is { } path && (frame == screenshotFrame || closing))
+            {
+                Screenshot.Save(path, log);
+            }
+            Raylib.EndDrawing();
+            report?.EndFrame();
+            ApplyGameRequests();
+
+            if (closing || frame == _options.Frames) break;
+        }
+        report?.Print(log, frame);
+    }
+
+    private static void HandleWindowKeys()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11)) return;
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+        }
+        else
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Passes the window's size and focus on to the engine.</summary>
+    private void FollowWindow()
+    {
+        _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool focused = Raylib.IsWindowFocused();
+        // A window that never got focus (a virtual display without a window manager) counts as focused.
+        if (focused) _everFocused = true;
+        if (!_everFocused) focused = true;
+        if (focused == _focused) return;
+        _focused = focused;
+        if (!focused) _engine.Input.ReleaseAll();
+        _engine.SetFocus(focused);
+    }
+
+    /// <summary>Follows what the game asked for during the frame: captured cursor and frame rate.</summary>
+    private void ApplyGameRequests()
+    {
+        bool wantLocked = _engine.Input.CursorLocked;
+        if (wantLocked != _cursorLocked)
+        {
+            _cursorLocked = wantLocked;
+            if (wantLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+        int fps = _engine.Screen.TargetFrameRate;
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            Raylib.SetTargetFPS(Pacing(fps));
+        }
+    }
+
+    /// <summary>With a fixed frame time the game's clock no longer follows the wall clock, so frames are not
+    /// paced at all: scripted window runs (screenshots, CI) finish as fast as the machine draws.</summary>
+    private int Pacing(int targetFps) => _options.FixedDelta is null ? targetFps : 0;
+
+    /// <summary>Frame times and managed allocations of the run, printed with --verbose.</summary>
+    private sealed class FrameReport
+    {
+        private const int WarmupFrames = 60;
+        private long _start;
+        private long _measuredTicks;
+        private int _measuredFrames;
+        private long _allocatedAtWarmup = -1;
+        private bool _measuring;
+
+        public void BeginFrame(int frame)
+        {
+            _measuring = frame > WarmupFrames;
+            if (_measuring && _allocatedAtWarmup < 0) _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            _start = Stopwatch.GetTimestamp();
+        }
+
+        public void EndFrame()
+        {
+            if (!_measuring) return;
+            _measuredTicks += Stopwatch.GetTimestamp() - _start;
+            _measuredFrames++;
+        }
+
+        public void Print(Log log, int frames)
+        {
+            if (_measuredFrames == 0) return;
+            double seconds = _measuredTicks / (double)Stopwatch.Frequency;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup;
+            log.Info($"Frames: {frames}; after warm-up {_measuredFrames} frames at {_measuredFrames / seconds:F1} fps " +
+                $"({seconds * 1000.0 / _measuredFrames:F2} ms each), {allocated / (double)_measuredFrames:F1} managed bytes allocated per frame.");
+        }
+    }
+}

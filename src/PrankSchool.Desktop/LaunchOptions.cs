@@ -1,0 +1,122 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace PrankSchool.Desktop;
+
+/// <summary>What the command line asked for, already checked. Null means "not given".</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? FixedDelta { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public string? DataDir { get; init; }
+    public bool Offline { get; init; }
+    public int? Seed { get; init; }
+    public string? LogFile { get; init; }
+    public bool Verbose { get; init; }
+
+    /// <summary>The frame time of each frame: the given one, 1/60 s in headless runs, else the real time (null).</summary>
+    public float? EffectiveFixedDelta => FixedDelta ?? (Headless ? 1f / 60f : null);
+
+    /// <summary>The frame to save the picture at: the given one, else the last of <see cref="Frames"/>, else null
+    /// (the frame at which the game closes).</summary>
+    public int? EffectiveScreenshotFrame => ScreenshotPath is null ? null : ScreenshotFrame ?? Frames;
+
+    /// <summary>Parses and checks the command line. Help and version print to <paramref name="output"/> and end
+    /// the run with 0; a bad value ends it with 2 and a one-line <see cref="LaunchParse.Error"/>. Never throws
+    /// for anything the user typed.</summary>
+    public static LaunchParse Parse(IReadOnlyList<string> args, TextWriter output)
+    {
+        var scene = new Option<string>("--scene") { Description = "Start in this scene, by name or build index, instead of build index 0.", HelpName = "NAME|INDEX" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: no rendering, no audio device." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N", CustomParser = WholeNumber };
+        var fixedDt = new Option<float?>("--fixed-dt") { CustomParser = Seconds, Description = "Advance every frame by this many seconds, without waiting for real time (default in headless runs: 1/60).", HelpName = "SECONDS" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the window's picture as PNG to this path.", HelpName = "PATH" };
+        var screenshotFrame = new Option<int?>("--screenshot-frame") { Description = "Save the picture at frame N (default: the last frame).", HelpName = "N", CustomParser = WholeNumber };
+        var dataDir = new Option<string>("--data-dir") { Description = "Where settings, logs and service files live (default: $XDG_DATA_HOME/PrankSchool or ~/.local/share/PrankSchool).", HelpName = "DIR" };
+        var offline = new Option<bool>("--offline") { Description = "Treat the network as unreachable." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N", CustomParser = WholeNumber };
+        var logFile = new Option<string>("--log-file") { Description = "Also write the log to this file.", HelpName = "PATH" };
+        var verbose = new Option<bool>("--verbose") { Description = "Include the graphics library's own information lines in the log." };
+
+        var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
+        {
+            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose,
+        };
+
+        var result = root.Parse(args);
+        // The root command has no action of its own: any action here is --help or --version.
+        if (result.Action is HelpAction || (result.Errors.Count == 0 && result.Action is not null))
+        {
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = output });
+            return new LaunchParse(null, code, null);
+        }
+        if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
+
+        var options = new LaunchOptions
+        {
+            Scene = result.GetValue(scene),
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            FixedDelta = result.GetValue(fixedDt),
+            ScreenshotPath = result.GetValue(screenshot),
+            ScreenshotFrame = result.GetValue(screenshotFrame),
+            DataDir = result.GetValue(dataDir),
+            Offline = result.GetValue(offline),
+            Seed = result.GetValue(seed),
+            LogFile = result.GetValue(logFile),
+            Verbose = result.GetValue(verbose),
+        };
+
+        // Ranges are checked here rather than in option validators, which would also run on values that did not parse.
+        if (Check(options) is { } problem) return Fail(problem);
+        if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; leave out --headless (use xvfb-run without a display).");
+        if (options.ScreenshotFrame is not null && options.ScreenshotPath is null) return Fail("--screenshot-frame needs --screenshot PATH.");
+        if (options.ScreenshotFrame > options.Frames) return Fail($"--screenshot-frame {options.ScreenshotFrame} is after the last frame (--frames {options.Frames}).");
+        return new LaunchParse(options, null, null);
+    }
+
+    private static LaunchParse Fail(string message) => new(null, 2, message.ReplaceLineEndings(" ").Trim().TrimEnd('.'));
+
+    private static int? WholeNumber(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+        result.AddError($"{OptionName(result)} needs a whole number (got \"{text}\")");
+        return null;
+    }
+
+    private static float? Seconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float n)) return n;
+        result.AddError($"{OptionName(result)} needs a number of seconds such as 0.0166 (got \"{text}\")");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult result) => result.Parent is OptionResult o ? o.Option.Name : "the option";
+
+    private static string? Check(LaunchOptions o)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        if (o.Frames is <= 0) return $"--frames must be a whole number above 0 (got {o.Frames})";
+        if (o.ScreenshotFrame is <= 0) return $"--screenshot-frame must be a whole number above 0 (got {o.ScreenshotFrame})";
+        if (o.FixedDelta is float dt && (!float.IsFinite(dt) || dt <= 0f || dt > 1f))
+        {
+            return $"--fixed-dt must be a number of seconds above 0 and at most 1 (got {dt.ToString(invariant)})";
+        }
+        if (o.Scene is { } scene && string.IsNullOrWhiteSpace(scene)) return "--scene needs a scene name or build index";
+        if (o.ScreenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file path";
+        if (o.DataDir is { } dir && string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder path";
+        if (o.LogFile is { } file && string.IsNullOrWhiteSpace(file)) return "--log-file needs a file path";
+        return null;
+    }
+}
+
+/// <summary>The outcome of parsing: options to run with, or an exit code (with an error line when it is 2).</summary>
+public sealed record LaunchParse(LaunchOptions? Options, int? ExitCode, string? Error);

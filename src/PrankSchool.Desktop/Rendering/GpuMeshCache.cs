@@ -1,0 +1,143 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using EngineMesh = PrankSchool.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib = Raylib_cs.Raylib;
+
+namespace PrankSchool.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's meshes: one raylib mesh per sub-mesh, holding only the vertices that
+/// sub-mesh uses. A mesh is uploaded when first drawn and again when its version changes; copies not drawn
+/// for a while (their scene is gone) are released.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public int Version;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _evictScratch = new();
+    private int[] _remap = Array.Empty<int>();
+    private int[] _used = Array.Empty<int>();
+
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded part for sub-mesh <paramref name="subMesh"/>, uploading first if needed.</summary>
+    public RlMesh Get(EngineMesh mesh, int subMesh, int frame)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry { Version = -1 };
+            _entries.Add(mesh, entry);
+        }
+        if (entry.Version != mesh.Version)
+        {
+            Release(entry);
+            entry.Parts = new RlMesh[mesh.SubMeshCount];
+            for (int s = 0; s < mesh.SubMeshCount; s++) entry.Parts[s] = Upload(mesh, s);
+            entry.Version = mesh.Version;
+        }
+        entry.LastUsedFrame = frame;
+        return entry.Parts[subMesh];
+    }
+
+    /// <summary>Releases meshes not drawn in the last <see cref="EvictAfterFrames"/> frames.</summary>
+    public void EvictUnused(int frame)
+    {
+        _evictScratch.Clear();
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(mesh);
+        }
+        for (int i = 0; i < _evictScratch.Count; i++)
+        {
+            Release(_entries[_evictScratch[i]]);
+            _entries.Remove(_evictScratch[i]);
+        }
+        _evictScratch.Clear();
+    }
+
+    private RlMesh Upload(EngineMesh mesh, int subMesh)
+    {
+        var triangles = mesh.GetTriangles(subMesh);
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.UVs;
+        var colors = mesh.Colors;
+        if (triangles.Length == 0) return default;
+
+        // Gather the vertices this sub-mesh uses, in first-use order.
+        if (_remap.Length < positions.Length) _remap = new int[positions.Length];
+        if (_used.Length < triangles.Length) _used = new int[triangles.Length];
+        Array.Fill(_remap, -1, 0, positions.Length);
+        int usedCount = 0;
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            int v = triangles[i];
+            if (_remap[v] < 0)
+            {
+                _remap[v] = usedCount;
+                _used[usedCount++] = v;
+            }
+        }
+
+        // raylib's index buffer holds 16-bit indices; bigger parts are drawn as plain triangle lists.
+        bool indexed = usedCount <= ushort.MaxValue + 1;
+        int vertexCount = indexed ? usedCount : triangles.Length;
+        var rl = new RlMesh(vertexCount, triangles.Length / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        if (colors.Length > 0) rl.AllocColors();
+        if (indexed) rl.AllocIndices();
+
+        var outPositions = rl.VerticesAs<Vector3>();
+        var outNormals = rl.NormalsAs<Vector3>();
+        var outUvs = rl.TexCoordsAs<Vector2>();
+        var outColors = colors.Length > 0 ? rl.ColorsAs<byte>() : default;
+        for (int i = 0; i < vertexCount; i++)
+        {
+            int v = indexed ? _used[i] : triangles[i];
+            outPositions[i] = positions[v];
+            outNormals[i] = normals.Length > 0 ? normals[v] : Vector3.UnitY;
+            outUvs[i] = uvs.Length > 0 ? uvs[v] : Vector2.Zero;
+            if (colors.Length > 0)
+            {
+                var (r, g, b, a) = colors[v].ToBytes();
+                outColors[i * 4] = r;
+                outColors[i * 4 + 1] = g;
+                outColors[i * 4 + 2] = b;
+                outColors[i * 4 + 3] = a;
+            }
+        }
+        if (indexed)
+        {
+            var outIndices = rl.IndicesAs<ushort>();
+            for (int i = 0; i < triangles.Length; i++) outIndices[i] = (ushort)_remap[triangles[i]];
+        }
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    private static void Release(Entry entry)
+    {
+        for (int i = 0; i < entry.Parts.Length; i++)
+        {
+            if (entry.Parts[i].VaoId != 0) Raylib.UnloadMesh(entry.Parts[i]);
+        }
+        entry.Parts = Array.Empty<RlMesh>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Release(entry);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,101 @@
+using Raylib_cs;
+using EngineTexture = PrankSchool.Engine.Rendering.Texture;
+using EngineTextureFilter = PrankSchool.Engine.Rendering.TextureFilter;
+using RlTextureFilter = Raylib_cs.TextureFilter;
+
+namespace PrankSchool.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's textures, uploaded on first use and again when their version changes (in
+/// place when the size is the same). Copies not used for a while are released.
+/// </summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _evictScratch = new();
+
+    public GpuTextureCache()
+    {
+        // raylib's default texture: one white pixel, standing in for "no picture".
+        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public Texture2D White { get; }
+
+    public int Count => _entries.Count;
+
+    public Texture2D Get(EngineTexture? texture, int frame)
+    {
+        if (texture is null) return White;
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Version = -1 };
+            _entries.Add(texture, entry);
+        }
+        if (entry.Version != texture.Version)
+        {
+            Upload(texture, entry);
+            entry.Version = texture.Version;
+        }
+        entry.LastUsedFrame = frame;
+        return entry.Texture;
+    }
+
+    private static void Upload(EngineTexture texture, Entry entry)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            bool sameSize = entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height;
+            if (sameSize && (entry.Texture.Mipmaps > 1) == texture.Mipmaps)
+            {
+                Raylib.UpdateTexture(entry.Texture, pixels);
+            }
+            else
+            {
+                if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                entry.Texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        var gpu = entry.Texture;
+        if (texture.Mipmaps && texture.Width > 1 && texture.Height > 1) Raylib.GenTextureMipmaps(ref gpu);
+        entry.Texture = gpu;
+        var filter = texture.Filter == EngineTextureFilter.Point ? RlTextureFilter.Point
+            : gpu.Mipmaps > 1 ? RlTextureFilter.Trilinear : RlTextureFilter.Bilinear;
+        Raylib.SetTextureFilter(gpu, filter);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == PrankSchool.Engine.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+    }
+
+    public void EvictUnused(int frame)
+    {
+        _evictScratch.Clear();
+        foreach (var (texture, entry) in _entries)
+        {
+            if (frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(texture);
+        }
+        for (int i = 0; i < _evictScratch.Count; i++)
+        {
+            Raylib.UnloadTexture(_entries[_evictScratch[i]].Texture);
+            _entries.Remove(_evictScratch[i]);
+        }
+        _evictScratch.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        }
+        _entries.Clear();
+    }
+}

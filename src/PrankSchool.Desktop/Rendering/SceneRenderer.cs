@@ -1,0 +1,260 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = PrankSchool.Engine.Rendering.Camera;
+using EngineColor = PrankSchool.Engine.Core.Color;
+using EngineMaterial = PrankSchool.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace PrankSchool.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's scenes (active and persistent) from the main camera, between BeginDrawing and EndDrawing:
+/// clear → opaque meshes (front to back) → outlines (inverted hulls) → lines → transparent meshes (back to
+/// front, no depth writes; ghosts added on) → screen texts. Everything it needs per frame is cached, so a
+/// steady frame allocates no managed memory.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int EvictEveryFrames = 120;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly EngineColor NoCameraColor = new(0.05f, 0.05f, 0.07f);
+
+    private readonly GameEngine _engine;
+    private readonly RenderQueue _queue = new();
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    private RlMaterial _material;
+    private EngineMaterial? _lastSurface;
+    private int _lastSurfaceVersion;
+    private int _frame;
+
+    public SceneRenderer(GameEngine engine, TextRenderer text)
+    {
+        _engine = engine;
+        Text = text;
+        _shader = new LitShader();
+        if (!_shader.IsValid) engine.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public TextRenderer Text { get; }
+
+    /// <summary>The textures on the GPU, shared with the UI drawing.</summary>
+    internal GpuTextureCache Textures => _textures;
+
+    /// <summary>Counts drawn frames; caches use it to release what was not drawn for a while.</summary>
+    internal int Frame => _frame;
+
+    /// <summary>What the last frame drew (for diagnostics and the frame-cost report).</summary>
+    public RenderQueue Queue => _queue;
+
+    public void Draw()
+    {
+        _frame++;
+        _lastSurface = null;
+        if (!_queue.Collect(_engine))
+        {
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(NoCameraColor));
+            DrawScreenTexts();
+            return;
+        }
+        var camera = _queue.Camera!;
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(camera.backgroundColor));
+
+        var eye = _queue.CameraPosition;
+        var view = new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.fieldOfView, 1f, 179f), CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(MathF.Max(1e-4f, camera.nearClipPlane), MathF.Max(camera.nearClipPlane * 1.001f, camera.farClipPlane));
+        Raylib.BeginMode3D(view);
+        SetFrameUniforms(eye);
+
+        var opaque = _queue.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
+        DrawOutlines(camera, eye);
+        DrawLines(eye);
+        DrawTransparent();
+
+        Raylib.EndMode3D();
+        DrawScreenTexts();
+
+        if (_frame % EvictEveryFrames == 0)
+        {
+            _meshes.EvictUnused(_frame);
+            _textures.EvictUnused(_frame);
+        }
+    }
+
+    private void SetFrameUniforms(Vector3 eye)
+    {
+        var settings = _queue.Settings;
+        var ambient = settings.ambientLight;
+        var sun = _queue.DirectionalLight;
+        var sunDirection = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
+        var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
+        int fogMode = !settings.fog ? 0 : settings.fogMode == FogMode.Linear ? 1 : 2;
+        var fog = settings.fogColor;
+        _shader.SetFrame(eye, new Vector3(ambient.R, ambient.G, ambient.B), sunDirection, sunColor, fogMode,
+            new Vector3(fog.R, fog.G, fog.B), new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity));
+
+        var lights = _queue.PointLights;
+        int count = Math.Min(lights.Count, LitShader.MaxPointLights);
+        for (int i = 0; i < count; i++)
+        {
+            var light = lights[i];
+            _pointPositions[i] = light.Transform.Position;
+            _pointColors[i] = new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
+            _pointRanges[i] = light.range;
+        }
+        _shader.SetPointLights(_pointPositions, _pointColors, _pointRanges, count);
+    }
+
+    private void DrawItem(in RenderItem item)
+    {
+        var mesh = _meshes.Get(item.Mesh, item.SubMesh, _frame);
+        if (mesh.VaoId == 0) return;
+        var m = item.Material;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture, _frame);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
+        if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion)
+        {
+            int mode = m.Kind switch
+            {
+                ShaderKind.Unlit => LitShader.ModeUnlit,
+                ShaderKind.Ghost => LitShader.ModeGhost,
+                _ => LitShader.ModeLit,
+            };
+            var e = m.EmissionColor;
+            var scale = m.MainTextureScale;
+            var offset = m.MainTextureOffset;
+            _shader.SetSurface(mode, new Vector4(scale.X, scale.Y, offset.X, offset.Y), new Vector3(e.R, e.G, e.B), m.Glossiness);
+            _lastSurface = m;
+            _lastSurfaceVersion = m.Version;
+        }
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.LocalToWorld));
+    }
+
+    private void DrawTransparent()
+    {
+        var items = _queue.Transparent;
+        if (items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var blend = BlendMode.Alpha;
+        Raylib.BeginBlendMode(blend);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var wanted = items[i].Material.Kind == ShaderKind.Ghost ? BlendMode.Additive : BlendMode.Alpha;
+            if (wanted != blend)
+            {
+                Raylib.EndBlendMode();
+                Raylib.BeginBlendMode(wanted);
+                blend = wanted;
+            }
+            DrawItem(items[i]);
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Each outlined renderer is drawn again, grown about its centre by a few pixels' worth and with only
+    /// its back faces, in flat palette colour: the object itself hides the middle and a rim stays.</summary>
+    private void DrawOutlines(EngineCamera camera, Vector3 eye)
+    {
+        var outlines = _queue.Outlines;
+        var effect = RenderWorld.Of(_engine).ActiveOutlineEffect;
+        if (outlines.Count == 0 || effect is null) return;
+        float pixels = MathF.Max(0.5f, effect.lineThickness) * _engine.Screen.Height / 720f;
+        float worldPerPixelAtOne = 2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad / 2f) / _engine.Screen.Height;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+        _shader.SetSurface(LitShader.ModeFlat, new Vector4(1, 1, 0, 0), Vector3.Zero, 0f);
+        _lastSurface = null;
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            var world = o.LocalToWorld;
+            var local = o.LocalBounds;
+            float distance = MathF.Max(camera.nearClipPlane, Vector3.Distance(eye, Vector3.Transform(local.Center, world)));
+            float thickness = distance * worldPerPixelAtOne * pixels;
+            var lossy = o.Renderer.Transform.LossyScale;
+            var grow = new Vector3(Grow(local.Size.X, lossy.X, thickness), Grow(local.Size.Y, lossy.Y, thickness), Grow(local.Size.Z, lossy.Z, thickness));
+            var hull = Matrix4x4.CreateTranslation(-local.Center) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(local.Center) * world;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(o.Color);
+            for (int s = 0; s < o.Mesh.SubMeshCount; s++)
+            {
+                if (o.Mesh.GetTriangles(s).Length == 0) continue;
+                var mesh = _meshes.Get(o.Mesh, s, _frame);
+                if (mesh.VaoId != 0) Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(hull));
+            }
+        }
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private static float Grow(float size, float scale, float worldThickness)
+    {
+        float worldSize = MathF.Abs(size * scale);
+        return worldSize < 1e-4f ? 1f : 1f + 2f * worldThickness / worldSize;
+    }
+
+    private void DrawLines(Vector3 eye)
+    {
+        var lines = _queue.Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            int points = line.positionCount;
+            int segments = line.loop ? points : points - 1;
+            var (r, g, b, a) = line.color.ToBytes();
+            float half = MathF.Max(0.001f, line.width) / 2f;
+            Rlgl.CheckRenderBatchLimit(segments * 4);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(r, g, b, a);
+            for (int s = 0; s < segments; s++)
+            {
+                var p0 = line.GetWorldPosition(s);
+                var p1 = line.GetWorldPosition((s + 1) % points);
+                var side = Vector3.Cross(p1 - p0, eye - (p0 + p1) * 0.5f);
+                side = MathUtil.SafeNormalize(side) * half;
+                Rlgl.Vertex3f(p0.X - side.X, p0.Y - side.Y, p0.Z - side.Z);
+                Rlgl.Vertex3f(p0.X + side.X, p0.Y + side.Y, p0.Z + side.Z);
+                Rlgl.Vertex3f(p1.X + side.X, p1.Y + side.Y, p1.Z + side.Z);
+                Rlgl.Vertex3f(p1.X - side.X, p1.Y - side.Y, p1.Z - side.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawScreenTexts()
+    {
+        var texts = _queue.ScreenTexts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            Text.Draw(t.text, t.position, t.fontSize, t.color, t.shadow);
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.UI;
+
+namespace PrankSchool.Engine.Rendering;
+
+/// <summary>One sub-mesh to draw with one material at one pose.</summary>
+public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared);
+
+/// <summary>A renderer to outline, with the palette colour its marker picked.</summary>
+public readonly record struct OutlineItem(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 LocalToWorld, Bounds LocalBounds, Color Color);
+
+/// <summary>
+/// What one frame draws from one camera, gathered from the <see cref="RenderWorld"/> into lists that are reused
+/// from frame to frame (no allocation once they have grown): opaque items front to back, transparent items back
+/// to front, the directional light and the point lights nearest the camera, lines, outlines and screen texts.
+/// Renderers whose world box is outside the camera's frustum are left out.
+/// </summary>
+public sealed class RenderQueue
+{
+    /// <summary>The most point lights a frame uses; the desktop shader has this many slots.</summary>
+    public const int MaxPointLights = 8;
+
+    private readonly List<RenderItem> _opaque = new();
+    private readonly List<RenderItem> _transparent = new();
+    private readonly List<Light> _pointLights = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<OutlineItem> _outlines = new();
+    private readonly List<ScreenText> _texts = new();
+    // Comparison delegates made once: sorting with an IComparer would wrap it in a new delegate every call.
+    private static readonly Comparison<RenderItem> NearFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+    private static readonly Comparison<RenderItem> FarFirst = CompareFarFirst;
+    private readonly Comparison<Light> _lightsByDistance;
+    private Vector3 _eye;
+
+    public RenderQueue()
+    {
+        _lightsByDistance = CompareLights;
+    }
+
+    public IReadOnlyList<RenderItem> Opaque => _opaque;
+    public IReadOnlyList<RenderItem> Transparent => _transparent;
+
+    /// <summary>Enabled point lights whose reach touches the view, nearest first, at most <see cref="MaxPointLights"/>.</summary>
+    public IReadOnlyList<Light> PointLights => _pointLights;
+
+    /// <summary>The brightest enabled directional light, or null.</summary>
+    public Light? DirectionalLight { get; private set; }
+
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+    public IReadOnlyList<OutlineItem> Outlines => _outlines;
+    public IReadOnlyList<ScreenText> ScreenTexts => _texts;
+
+    /// <summary>The camera of the last collection (null when there was none).</summary>
+    public Camera? Camera { get; private set; }
+
+    public Vector3 CameraPosition { get; private set; }
+    public Frustum Frustum { get; private set; }
+
+    /// <summary>Renderers left out by the frustum in the last collection.</summary>
+    public int CulledCount { get; private set; }
+
+    public RenderSettings Settings { get; private set; } = new();
+
+    /// <summary>Gathers the frame as seen from the engine's main camera. Returns false (lists cleared, screen
+    /// texts still gathered) when there is no camera.</summary>
+    public bool Collect(GameEngine engine)
+    {
+        var world = RenderWorld.Of(engine);
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Clear();
+            Camera = null;
+            Settings = world.Settings;
+            CollectTexts(world);
+            return false;
+        }
+        Collect(world, camera);
+        return true;
+    }
+
+    /// <summary>Gathers the frame as seen from <paramref name="camera"/>.</summary>
+    public void Collect(RenderWorld world, Camera camera)
+    {
+        Clear();
+        Camera = camera;
+        Settings = world.Settings;
+        var eye = camera.Transform.Position;
+        CameraPosition = eye;
+        var frustum = camera.Frustum;
+        Frustum = frustum;
+
+        var renderers = world.Renderers;
+        int culled = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var box = r.bounds;
+            if (!frustum.Intersects(box))
+            {
+                culled++;
+                continue;
+            }
+            var matrix = r.Transform.LocalToWorld;
+            float distance = Vector3.DistanceSquared(box.Center, eye);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var material = r.GetDrawMaterial(s);
+                if (material is null || mesh.GetTriangles(s).Length == 0) continue;
+                var item = new RenderItem(r, mesh, s, material, matrix, distance);
+                if (material.IsTransparent) _transparent.Add(item);
+                else _opaque.Add(item);
+            }
+        }
+        CulledCount = culled;
+        _opaque.Sort(NearFirst);
+        _transparent.Sort(FarFirst);
+
+        CollectLights(world, frustum, eye);
+        CollectOutlines(world, frustum);
+
+        var lines = world.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].positionCount >= 2) _lines.Add(lines[i]);
+        }
+        CollectTexts(world);
+    }
+
+    private void CollectLights(RenderWorld world, in Frustum frustum, Vector3 eye)
+    {
+        var lights = world.Lights;
+        Light? sun = null;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.type == LightType.Directional)
+            {
+                if (sun is null || light.intensity > sun.intensity) sun = light;
+            }
+            else if (light.intensity > 0f && light.range > 0f && frustum.Intersects(light.Transform.Position, light.range))
+            {
+                _pointLights.Add(light);
+            }
+        }
+        DirectionalLight = sun;
+        if (_pointLights.Count > 1)
+        {
+            _eye = eye;
+            _pointLights.Sort(_lightsByDistance);
+        }
+        if (_pointLights.Count > MaxPointLights) _pointLights.RemoveRange(MaxPointLights, _pointLights.Count - MaxPointLights);
+    }
+
+    private void CollectOutlines(RenderWorld world, in Frustum frustum)
+    {
+        var effect = world.ActiveOutlineEffect;
+        if (effect is null) return;
+        var markers = world.OutlineMarkers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var marker = markers[i];
+            if (!world.IsOutlined(marker)) continue;
+            var color = effect.GetLineColor(marker.colorIndex);
+            var renderers = marker.Renderers;
+            for (int j = 0; j < renderers.Count; j++)
+            {
+                var r = renderers[j];
+                var mesh = r.mesh;
+                if (mesh is null || !r.IsActiveAndEnabled || mesh.VertexCount == 0) continue;
+                if (!frustum.Intersects(r.bounds)) continue;
+                _outlines.Add(new OutlineItem(r, mesh, r.Transform.LocalToWorld, mesh.Bounds, color));
+            }
+        }
+    }
+
+    private void CollectTexts(RenderWorld world)
+    {
+        var texts = world.ScreenTexts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            if (!string.IsNullOrEmpty(texts[i].text)) _texts.Add(texts[i]);
+        }
+    }
+
+    private void Clear()
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _pointLights.Clear();
+        _lines.Clear();
+        _outlines.Clear();
+        _texts.Clear();
+        DirectionalLight = null;
+        CulledCount = 0;
+    }
+
+    private static int CompareFarFirst(RenderItem a, RenderItem b)
+    {
+        int byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        return byQueue != 0 ? byQueue : b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+
+    private int CompareLights(Light a, Light b) =>
+        Vector3.DistanceSquared(a.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _eye));
+}

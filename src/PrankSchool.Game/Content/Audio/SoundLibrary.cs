@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using PrankSchool.Engine.Audio;
+
+namespace PrankSchool.Game.Content.Audio;
+
+/// <summary>
+/// The game's sounds and music, synthesised on first use and then kept: every property returns the same clip each
+/// time. Effects are mono at <see cref="EffectRate"/>; music, the jingle and the sting are stereo at
+/// <see cref="MusicRate"/>. Each sound draws its noise from a generator seeded with its own name, so it comes out
+/// the same on every start. Safe to use from several threads; <see cref="GenerateAll"/> makes everything up front.
+/// </summary>
+public static class SoundLibrary
+{
+    public const int EffectRate = 22050;
+    public const int MusicRate = 32000;
+
+    private static readonly GameSound[] Sounds = Enum.GetValues<GameSound>();
+    private static readonly Lazy<AudioClip>[] Cache = CreateCache();
+    private static readonly Lazy<IReadOnlyList<AudioClip>> ThunderSet = new(() => new[] { Get(GameSound.ThunderNear), Get(GameSound.ThunderRolling), Get(GameSound.ThunderFar) });
+    private static readonly Lazy<IReadOnlyList<AudioClip>> ScreamSet = new(() => new[] { Get(GameSound.TeacherScream), Get(GameSound.TeacherScreamHigh), Get(GameSound.TeacherScreamLong) });
+
+    /// <summary>Every sound, in the order of <see cref="GameSound"/>.</summary>
+    public static IReadOnlyList<GameSound> All => Sounds;
+
+    public static AudioClip MenuMusic => Get(GameSound.MenuMusic);
+    public static AudioClip GameplayMusic => Get(GameSound.GameplayMusic);
+    public static AudioClip ButtonClick => Get(GameSound.ButtonClick);
+    public static AudioClip FootstepsLoop => Get(GameSound.FootstepsLoop);
+    public static AudioClip AxeBlow => Get(GameSound.AxeBlow);
+    public static AudioClip GhostWarningSiren => Get(GameSound.GhostWarningSiren);
+    public static AudioClip TeacherScream => Get(GameSound.TeacherScream);
+
+    /// <summary>Three different screams (the first is <see cref="TeacherScream"/>), for a scream list to cycle through.</summary>
+    public static IReadOnlyList<AudioClip> TeacherScreams => ScreamSet.Value;
+
+    public static AudioClip Slap => Get(GameSound.Slap);
+
+    /// <summary>Three thunders: near with a crack, rolling, and far.</summary>
+    public static IReadOnlyList<AudioClip> Thunder => ThunderSet.Value;
+
+    public static AudioClip RainLoop => Get(GameSound.RainLoop);
+    public static AudioClip ImpactThud => Get(GameSound.ImpactThud);
+    public static AudioClip ImpactHard => Get(GameSound.ImpactHard);
+    public static AudioClip Drop => Get(GameSound.Drop);
+    public static AudioClip Whoosh => Get(GameSound.Whoosh);
+    public static AudioClip PickUp => Get(GameSound.PickUp);
+    public static AudioClip FrogCroak => Get(GameSound.FrogCroak);
+    public static AudioClip FireCrackle => Get(GameSound.FireCrackle);
+    public static AudioClip TornadoWind => Get(GameSound.TornadoWind);
+    public static AudioClip AntsRustle => Get(GameSound.AntsRustle);
+    public static AudioClip LevelPassJingle => Get(GameSound.LevelPassJingle);
+    public static AudioClip LevelFailSting => Get(GameSound.LevelFailSting);
+    public static AudioClip GhostMoan => Get(GameSound.GhostMoan);
+    public static AudioClip Splat => Get(GameSound.Splat);
+
+    /// <summary>The kept clip of <paramref name="sound"/>, made on first use.</summary>
+    public static AudioClip Get(GameSound sound) => Cache[(int)sound].Value;
+
+    /// <summary>Whether the sound is meant to loop (music and ambient sounds); those end where they begin.</summary>
+    public static bool IsLoop(GameSound sound) => sound is GameSound.MenuMusic or GameSound.GameplayMusic or GameSound.FootstepsLoop
+        or GameSound.GhostWarningSiren or GameSound.RainLoop or GameSound.FireCrackle or GameSound.TornadoWind or GameSound.AntsRustle;
+
+    /// <summary>Makes a fresh clip of <paramref name="sound"/>, not kept: the same samples as <see cref="Get"/> every time.</summary>
+    public static AudioClip Generate(GameSound sound)
+    {
+        var random = SynthRandom.For(sound.ToString());
+        return sound switch
+        {
+            GameSound.MenuMusic => MenuTune.Compose().Render(MusicRate, random).ToClip(nameof(GameSound.MenuMusic)),
+            GameSound.GameplayMusic => SneakTune.Compose().Render(MusicRate, random).ToClip(nameof(GameSound.GameplayMusic)),
+            GameSound.ButtonClick => InterfaceSounds.ButtonClick(EffectRate, random),
+            GameSound.FootstepsLoop => AmbientLoops.FootstepsLoop(EffectRate, random),
+            GameSound.AxeBlow => ImpactSounds.AxeBlow(EffectRate, random),
+            GameSound.GhostWarningSiren => VoiceSounds.GhostWarningSiren(EffectRate, random),
+            GameSound.TeacherScream => VoiceSounds.TeacherScream(EffectRate, random),
+            GameSound.TeacherScreamHigh => VoiceSounds.TeacherScreamHigh(EffectRate, random),
+            GameSound.TeacherScreamLong => VoiceSounds.TeacherScreamLong(EffectRate, random),
+            GameSound.Slap => ImpactSounds.Slap(EffectRate, random),
+            GameSound.ThunderNear => WeatherSounds.ThunderNear(EffectRate, random),
+            GameSound.ThunderRolling => WeatherSounds.ThunderRolling(EffectRate, random),
+            GameSound.ThunderFar => WeatherSounds.ThunderFar(EffectRate, random),
+            GameSound.RainLoop => WeatherSounds.RainLoop(EffectRate, random),
+            GameSound.ImpactThud => ImpactSounds.ImpactThud(EffectRate, random),
+            GameSound.ImpactHard => ImpactSounds.ImpactHard(EffectRate, random),
+            GameSound.Drop => ImpactSounds.Drop(EffectRate, random),
+            GameSound.Whoosh => ImpactSounds.Whoosh(EffectRate, random),
+            GameSound.PickUp => InterfaceSounds.PickUp(EffectRate, random),
+            GameSound.FrogCroak => VoiceSounds.FrogCroak(EffectRate, random),
+            GameSound.FireCrackle => AmbientLoops.FireCrackle(EffectRate, random),
+            GameSound.TornadoWind => AmbientLoops.TornadoWind(EffectRate, random),
+            GameSound.AntsRustle => AmbientLoops.AntsRustle(EffectRate, random),
+            GameSound.LevelPassJingle => InterfaceSounds.LevelPassJingle(MusicRate, random),
+            GameSound.LevelFailSting => InterfaceSounds.LevelFailSting(MusicRate, random),
+            GameSound.GhostMoan => VoiceSounds.GhostMoan(EffectRate, random),
+            GameSound.Splat => ImpactSounds.Splat(EffectRate, random),
+            _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "Not a game sound."),
+        };
+    }
+
+    /// <summary>Makes every sound not made yet, spread over the processor's cores, and returns how long it took.
+    /// Meant for the loading screen; afterwards every property returns at once.</summary>
+    public static TimeSpan GenerateAll()
+    {
+        var clock = Stopwatch.StartNew();
+        // The longest pieces first, so no core is left with the music at the end.
+        var order = new List<GameSound>(Sounds);
+        order.Sort(static (a, b) => Weight(b).CompareTo(Weight(a)));
+        Parallel.ForEach(order, static sound => Get(sound));
+        return clock.Elapsed;
+    }
+
+    private static int Weight(GameSound sound) => sound switch
+    {
+        GameSound.MenuMusic or GameSound.GameplayMusic => 3,
+        GameSound.ThunderNear or GameSound.ThunderRolling or GameSound.ThunderFar or GameSound.TornadoWind or GameSound.RainLoop => 2,
+        _ => 1,
+    };
+
+    private static Lazy<AudioClip>[] CreateCache()
+    {
+        var cache = new Lazy<AudioClip>[Sounds.Length];
+        for (int i = 0; i < cache.Length; i++)
+        {
+            var sound = Sounds[i];
+            cache[i] = new Lazy<AudioClip>(() => Generate(sound), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return cache;
+    }
+}

@@ -1,0 +1,109 @@
+using PrankSchool.Desktop;
+
+namespace PrankSchool.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    private static LaunchParse Parse(string commandLine, StringWriter? output = null) =>
+        LaunchOptions.Parse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), output ?? new StringWriter());
+
+    [Fact]
+    public void No_arguments_means_a_window_at_build_index_0_with_real_frame_times()
+    {
+        var o = Parse("").Options!;
+        Assert.Null(o.Scene);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.EffectiveFixedDelta);
+        Assert.Null(o.EffectiveScreenshotFrame);
+        Assert.False(o.Offline);
+        Assert.False(o.Verbose);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--scene MainMenu --frames 240 --fixed-dt 0.02 --screenshot /tmp/a.png --screenshot-frame 200 " +
+                      "--data-dir /tmp/d --offline --seed -7 --log-file /tmp/l.log --verbose").Options!;
+        Assert.Equal("MainMenu", o.Scene);
+        Assert.Equal(240, o.Frames);
+        Assert.Equal(0.02f, o.FixedDelta);
+        Assert.Equal("/tmp/a.png", o.ScreenshotPath);
+        Assert.Equal(200, o.EffectiveScreenshotFrame);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Offline);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/l.log", o.LogFile);
+        Assert.True(o.Verbose);
+    }
+
+    [Theory]
+    [InlineData("--headless", 1f / 60f)]
+    [InlineData("--headless --fixed-dt 0.5", 0.5f)]
+    [InlineData("--fixed-dt 1", 1f)]
+    public void Headless_runs_default_to_sixty_frames_a_second(string commandLine, float expected)
+    {
+        Assert.Equal(expected, Parse(commandLine).Options!.EffectiveFixedDelta!.Value, 6);
+    }
+
+    [Theory]
+    [InlineData("--screenshot a.png --frames 90", 90)]
+    [InlineData("--screenshot a.png --frames 90 --screenshot-frame 10", 10)]
+    [InlineData("--screenshot a.png --frames 90 --screenshot-frame 90", 90)]
+    public void The_screenshot_is_taken_at_the_last_frame_unless_told(string commandLine, int expected)
+    {
+        Assert.Equal(expected, Parse(commandLine).Options!.EffectiveScreenshotFrame);
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames must be a whole number above 0")]
+    [InlineData("--frames -3", "--frames must be a whole number above 0")]
+    [InlineData("--frames ten", "--frames needs a whole number (got \"ten\")")]
+    [InlineData("--frames 1.5", "--frames needs a whole number")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--fixed-dt 0", "--fixed-dt must be a number of seconds above 0 and at most 1")]
+    [InlineData("--fixed-dt 2", "--fixed-dt must be a number of seconds above 0 and at most 1")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt must be")]
+    [InlineData("--fixed-dt fast", "--fixed-dt needs a number of seconds")]
+    [InlineData("--screenshot-frame 0 --screenshot a.png", "--screenshot-frame must be a whole number above 0")]
+    [InlineData("--screenshot-frame 5", "--screenshot-frame needs --screenshot")]
+    [InlineData("--screenshot a.png --frames 3 --screenshot-frame 4", "after the last frame")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--frame 10", "Unrecognized command or argument '--frame'")]
+    [InlineData("--frames 10 extra", "Unrecognized command or argument 'extra'")]
+    public void Bad_values_end_the_run_with_code_2_and_one_line(string commandLine, string expected)
+    {
+        var parsed = Parse(commandLine);
+        Assert.Null(parsed.Options);
+        Assert.Equal(2, parsed.ExitCode);
+        Assert.Contains(expected, parsed.Error);
+        Assert.DoesNotContain('\n', parsed.Error!);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        var output = new StringWriter();
+        var parsed = Parse("--help", output);
+        Assert.Null(parsed.Options);
+        Assert.Equal(0, parsed.ExitCode);
+        var help = output.ToString();
+        foreach (var option in new[] { "--scene <NAME|INDEX>", "--headless", "--frames <N>", "--fixed-dt <SECONDS>", "--screenshot <PATH>",
+                     "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose" })
+        {
+            Assert.Contains(option, help);
+        }
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/given")]
+    [InlineData(null, "/xdg", "/xdg/PrankSchool")]
+    [InlineData(null, "relative/xdg", "/home/kid/.local/share/PrankSchool")]
+    [InlineData(null, "", "/home/kid/.local/share/PrankSchool")]
+    [InlineData(null, null, "/home/kid/.local/share/PrankSchool")]
+    public void The_data_folder_follows_the_option_then_xdg_then_home(string? dataDir, string? xdg, string expected)
+    {
+        var path = DataFolder.Resolve(dataDir, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/kid");
+        Assert.Equal(expected, path);
+    }
+}
