@@ -130,6 +130,7 @@ internal sealed class DesktopWindow
             renderer.Draw();
             ui.Draw();
             _engine.RunGuiPass();
+            ui.DrawGui();
             if (_options.ScreenshotPath is { } path && (frame == screenshotFrame || closing))
             {
                 Screenshot.Save(path, log);

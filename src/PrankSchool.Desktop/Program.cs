@@ -21,7 +21,7 @@ public static class Program
             return parsed.ExitCode ?? 2;
         }
 
-        var dataDir = DataFolder.Prepare(options.DataDir, out var problem);
+        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
         if (dataDir is null)
         {
             Console.Error.WriteLine($"[error] {problem}");
@@ -36,6 +36,9 @@ public static class Program
         engine.Services.Register(store);
         var application = new ApplicationService(engine, options.Offline);
         engine.Services.Register(application);
+        // The local stand-ins of the ad, analytics, configuration and notification services keep their files
+        // in the data folder too.
+        using var platform = Engine.Platform.DesktopPlatform.Register(engine, new Engine.Platform.DataFolder(dataDir));
 
         bool interrupted = false;
         Console.CancelKeyPress += (_, e) =>

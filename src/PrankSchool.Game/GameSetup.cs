@@ -1,6 +1,7 @@
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Storage;
 using PrankSchool.Game.Content;
+using PrankSchool.Game.Content.Scenes;
 using PrankSchool.Game.GameFlow;
 
 namespace PrankSchool.Game;
@@ -8,13 +9,21 @@ namespace PrankSchool.Game;
 /// <summary>The game's entry point for every host: the window, headless runs, tests and benchmarks.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers the scenes in build order. Call once, on a fresh engine, before the first scene
-    /// loads; the host registers its services (store, application…) before calling it, and the
-    /// game's progress is bound to the registered store.</summary>
+    public const string SplashSceneName = "Splash";
+    public const string LoadingSceneName = "Loading";
+    public const string CreatorSceneName = "CharacterCreator";
+
+    /// <summary>Registers the scenes in build order (0 splash, 1 loading, 2 menu, 3 class mode, 4 cafe mode,
+    /// 5 character creator). Call once, on a fresh engine, before the first scene loads; the host registers its
+    /// services (store, application…) before calling it, and the game's progress is bound to the registered store.</summary>
     public static void Configure(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Services.TryGet<PersistentStore>() is { } store) KipoPrefContainer.Bind(store);
-        engine.Scenes.Register(DemoRoomScene.SceneName, _ => DemoRoomScene.Build(engine));
+        var scenes = engine.Scenes;
+        scenes.Register(SplashSceneName, _ => SplashScene.Build(engine));
+        scenes.Register(LoadingSceneName, _ => LoadingScene.Build(engine));
+        scenes.Register(KipoPrefContainer.MainMenuSceneName, _ => MainMenuScene.Build(engine));
+        scenes.Register(DemoRoomScene.SceneName, _ => DemoRoomScene.Build(engine));
     }
 }

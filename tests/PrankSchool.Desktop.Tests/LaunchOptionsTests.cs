@@ -103,7 +103,7 @@ public class LaunchOptionsTests
     [InlineData(null, null, "/home/kid/.local/share/PrankSchool")]
     public void The_data_folder_follows_the_option_then_xdg_then_home(string? dataDir, string? xdg, string expected)
     {
-        var path = DataFolder.Resolve(dataDir, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/kid");
+        var path = DataFolderPath.Resolve(dataDir, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/kid");
         Assert.Equal(expected, path);
     }
 }

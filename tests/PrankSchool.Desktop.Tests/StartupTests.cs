@@ -10,10 +10,12 @@ public class StartupTests
     [Theory]
     [InlineData(null, 0)]
     [InlineData("0", 0)]
-    [InlineData("DemoRoom", 0)]
-    [InlineData("1", -1)]
+    [InlineData("Splash", 0)]
+    [InlineData("2", 2)]
+    [InlineData("MainMenu", 2)]
+    [InlineData("99", -1)]
     [InlineData("-1", -1)]
-    [InlineData("demoroom", -1)]
+    [InlineData("mainmenu", -1)]
     public void Scene_option_picks_a_build_index_by_number_or_exact_name(string? scene, int expected)
     {
         using var engine = new GameEngine(1);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.UI;
+using PrankSchool.Engine.UI.Immediate;
 using Raylib_cs;
 using EngineColor = PrankSchool.Engine.Core.Color;
 
@@ -61,6 +62,50 @@ internal sealed class UiRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
         if (_scene.Frame % ForgetAfterFrames == 0) ForgetUnused();
+    }
+
+    /// <summary>Draws what the latest immediate-mode GUI pass asked for (the ad test panel), each command
+    /// clipped to its scroll view.</summary>
+    public void DrawGui()
+    {
+        var gui = _engine.GetSystem<ImmediateGui>();
+        if (gui is null || gui.Commands.Count == 0) return;
+        var commands = gui.Commands;
+        ScreenRect? clip = null;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            if (clip != command.Clip)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (clip is not null) Raylib.EndScissorMode();
+                clip = command.Clip;
+                var c = command.Clip;
+                Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
+            if (command.Kind == GuiCommandKind.Rect)
+            {
+                var r = command.Rect;
+                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), RaylibConvert.ToRaylib(command.Color));
+            }
+            else if (!string.IsNullOrEmpty(command.Text))
+            {
+                DrawGuiText(command);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (clip is not null) Raylib.EndScissorMode();
+    }
+
+    private void DrawGuiText(in GuiDrawCommand command)
+    {
+        var rect = command.Rect;
+        float size = MathF.Max(1f, command.FontSize);
+        var measured = _text.Measure(command.Text!, size, command.Bold);
+        int row = (int)command.Alignment / 3, column = (int)command.Alignment % 3;
+        float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - measured.X) / 2f, _ => rect.Right - measured.X };
+        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - size) / 2f, _ => rect.Bottom - size };
+        _text.Draw(command.Text!, new Vector2(MathF.Round(x), MathF.Round(y)), size, command.Color, EngineColor.Clear, command.Bold);
     }
 
     private void DrawImage(UIImage image, ScreenRect rect, float scale)

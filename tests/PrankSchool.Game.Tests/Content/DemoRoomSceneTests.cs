@@ -2,20 +2,21 @@ using System.Numerics;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Rendering;
 using PrankSchool.Game;
+using PrankSchool.Game.Content;
 
 namespace PrankSchool.Game.Tests.Content;
 
 public class DemoRoomSceneTests
 {
     [Fact]
-    public void The_first_scene_is_a_lit_room_seen_from_eye_height_that_keeps_changing()
+    public void The_demo_room_is_a_lit_room_seen_from_eye_height_that_keeps_changing()
     {
         using var engine = new GameEngine(1);
         var log = new CaptureLogSink();
         engine.Log.AddSink(log);
         GameSetup.Configure(engine);
         var host = new HeadlessHost(engine);
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.LoadScene(DemoRoomScene.SceneName);
         host.Step();
 
         var queue = new RenderQueue();

@@ -2,7 +2,7 @@ namespace PrankSchool.Desktop;
 
 /// <summary>Where the store, logs and service files live: --data-dir, else $XDG_DATA_HOME/PrankSchool, else
 /// ~/.local/share/PrankSchool (a relative XDG_DATA_HOME is ignored, as the XDG rules say).</summary>
-public static class DataFolder
+public static class DataFolderPath
 {
     public static string Resolve(string? dataDir, Func<string, string?> environment, string home)
     {

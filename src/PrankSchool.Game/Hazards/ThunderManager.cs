@@ -1,0 +1,81 @@
+using System.Collections;
+using PrankSchool.Engine.Audio;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Rendering;
+
+namespace PrankSchool.Game.Hazards;
+
+/// <summary>
+/// A storm: at random periods a random thunder clip plays and the lightning light on this object flickers a
+/// random number of times. <see cref="DecreaseVolume"/> muffles the storm and makes it rarer; <see cref="IncreaseVolume"/> brings it back.
+/// </summary>
+public sealed class ThunderManager : Component
+{
+    public Light testLight = null!;
+    public float anonymousWaitTime = 0.05f;
+    public float maxWaitTime = 0.2f;
+    public float LastThunderTime;
+    public float ThunderPeriod;
+    public float ThunderPeriodMin = 5f;
+    public float ThunderPeriodMax = 10f;
+    public AudioClip[] thunderSounds = Array.Empty<AudioClip>();
+    public AudioSource audioSource = null!;
+    public int count;
+
+    // One lightning at a time: a thunder that comes while the last one still flickers takes over from it.
+    private Sequence? _lightning;
+
+    protected override void OnCreated()
+    {
+        testLight = GetComponent<Light>()!;
+        ThunderPeriod = Random.Range(ThunderPeriodMin, ThunderPeriodMax);
+        ThunderPeriodMin = 10f;
+        ThunderPeriodMax = 30f;
+    }
+
+    protected override void OnUpdate()
+    {
+        float now = Time.Now;
+        if (!(now > LastThunderTime + ThunderPeriod)) return;
+        LastThunderTime = now;
+        count = Random.Range(3, 8);
+        _lightning?.Stop();
+        _lightning = StartSequence(Flashing());
+        if (thunderSounds.Length > 0)
+        {
+            audioSource.Clip = thunderSounds[Random.Range(0, thunderSounds.Length)];
+            audioSource.Play();
+        }
+        ThunderPeriod = Random.Range(ThunderPeriodMin, ThunderPeriodMax);
+    }
+
+    /// <summary>The lightning: <see cref="count"/> toggles of the light at random spacing, ending with it off.</summary>
+    public IEnumerator Flashing()
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(Random.Range(anonymousWaitTime, maxWaitTime));
+            testLight.Enabled = !testLight.Enabled;
+            count--;
+            if (count <= 0)
+            {
+                testLight.Enabled = false;
+                yield break;
+            }
+        }
+    }
+
+    public void DecreaseVolume()
+    {
+        audioSource.Volume = 0.15f;
+        ThunderPeriodMin = 30f;
+        ThunderPeriodMax = 60f;
+    }
+
+    public void IncreaseVolume()
+    {
+        audioSource.Volume = 1f;
+        ThunderPeriodMin = 10f;
+        ThunderPeriodMax = 30f;
+    }
+}
