@@ -191,8 +191,10 @@ public sealed class CharacterController : Collider
         var across = new Vector3(motion.X, 0f, motion.Z);
         if (across.LengthSquared() > 1e-12f) position = MoveAcross(world, radius, halfLength, position, across, ref flags);
 
+        // Standing on the ground, the pass reaches one skin further so the gap stays even from frame to frame.
         float down = MathF.Min(step, risen) + MathF.Max(-motion.Y, 0f);
-        if (down > 0f) position = MoveDown(world, radius, halfLength, position, down, step > 0f ? feet + step : float.NaN, ref flags, out landed, out steep);
+        float reach = IsGrounded ? _skinWidth : 0f;
+        if (down > 0f) position = MoveDown(world, radius, halfLength, position, down, reach, step > 0f ? feet + step : float.NaN, ref flags, out landed, out steep);
         return position;
     }
 
@@ -241,11 +243,12 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>
-    /// Comes down by <paramref name="down"/>. While stepping (<paramref name="ledgeTop"/> is the highest ledge the
-    /// step may land on), a ledge's edge under the rounded bottom counts as landing and anything else too steep
-    /// stops the pass (<paramref name="steep"/>); otherwise steep ground is slid down.
+    /// Comes down by <paramref name="down"/>, looking <paramref name="reach"/> further for ground to settle on.
+    /// While stepping (<paramref name="ledgeTop"/> is the highest ledge the step may land on), a ledge's edge under
+    /// the rounded bottom counts as landing and anything else too steep stops the pass (<paramref name="steep"/>);
+    /// otherwise steep ground is slid down.
     /// </summary>
-    private Vector3 MoveDown(PhysicsWorld world, float radius, float halfLength, Vector3 position, float down, float ledgeTop,
+    private Vector3 MoveDown(PhysicsWorld world, float radius, float halfLength, Vector3 position, float down, float reach, float ledgeTop,
         ref CollisionFlags flags, out bool landed, out bool steep)
     {
         landed = false;
@@ -256,13 +259,14 @@ public sealed class CharacterController : Collider
         {
             float length = remaining.Length();
             if (length < 1e-6f) break;
-            if (!world.SweepCapsule(this, radius, halfLength, position, remaining, out var hit))
+            var direction = remaining / length;
+            float probe = i == 0 ? reach : 0f;
+            if (!world.SweepCapsule(this, radius, halfLength, position, direction * (length + probe), out var hit, FloorNormalY))
             {
                 position += remaining;
                 break;
             }
-            var direction = remaining / length;
-            float moved = SafeTravel(hit.Fraction * length, direction, hit.Normal);
+            float moved = MathF.Min(SafeTravel(hit.Fraction * (length + probe), direction, hit.Normal), length);
             position += direction * moved;
             if (IsWalkable(hit.Normal) || (stepping && hit.Normal.Y > 0f && hit.Point.Y <= ledgeTop + _skinWidth))
             {
@@ -284,7 +288,7 @@ public sealed class CharacterController : Collider
     }
 
     private bool IsStandingAt(PhysicsWorld world, float radius, float halfLength, Vector3 position) =>
-        world.SweepCapsule(this, radius, halfLength, position, new Vector3(0f, -(2f * _skinWidth + 1e-3f), 0f), out var hit) &&
+        world.SweepCapsule(this, radius, halfLength, position, new Vector3(0f, -(2f * _skinWidth + 1e-3f), 0f), out var hit, FloorNormalY) &&
         IsWalkable(hit.Normal);
 
     /// <summary>How far to go toward a hit <paramref name="distance"/> away so the skin gap stays, measured along the normal.</summary>
@@ -295,7 +299,9 @@ public sealed class CharacterController : Collider
         return MathF.Max(0f, distance - backOff);
     }
 
-    private bool IsWalkable(Vector3 normal) => normal.Y >= MathF.Cos(_slopeLimit * MathUtil.Deg2Rad) - 1e-4f;
+    private float FloorNormalY => MathF.Cos(_slopeLimit * MathUtil.Deg2Rad) - 1e-4f;
+
+    private bool IsWalkable(Vector3 normal) => normal.Y >= FloorNormalY;
 
     private void Push(Collider obstacle, Vector3 across)
     {

@@ -93,7 +93,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Logs a rejected property value in one line; the old value stays.</summary>
-    protected void ReportBadValue(string property, string value, string kept)
+    private protected void ReportBadValue(string property, string value, string kept)
     {
         if (IsAlive(this)) Log.Warning($"{GetType().Name} on \"{Name}\": {property} {value} is not allowed; kept {kept}.");
     }

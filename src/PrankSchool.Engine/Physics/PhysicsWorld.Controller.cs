@@ -33,14 +33,19 @@ public sealed partial class PhysicsWorld
     private SupportPrimitives.Capsule _moverShape;
     private JVector _moverPosition;
     private JVector _moverMotion;
+    private float _moverFloorNormalY = float.NaN;
 
     /// <summary>Sweeps the controller's upright capsule from <paramref name="position"/> by <paramref name="motion"/>.
-    /// An obstacle the capsule already touches counts only when the motion goes into it.</summary>
-    internal bool SweepCapsule(CharacterController mover, float radius, float halfLength, Vector3 position, Vector3 motion, out SweepHit hit)
+    /// An obstacle the capsule already touches counts only when the motion goes into it. With
+    /// <paramref name="floorNormalY"/> set (coming down), a dynamic body counts only where its surface is flatter
+    /// than that: the controller stands on a crate, but a ball at its side never shoves it.</summary>
+    internal bool SweepCapsule(CharacterController mover, float radius, float halfLength, Vector3 position, Vector3 motion, out SweepHit hit,
+        float floorNormalY = float.NaN)
     {
         hit = default;
         if (_disposed || mover.Body is null) return false;
         BeginMove(mover, radius, halfLength, position, motion);
+        _moverFloorNormalY = floorNormalY;
         var orientation = JQuaternion.Identity;
         bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in _moverPosition, in _moverMotion, 1f,
             _controllerPre, _controllerPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
@@ -61,6 +66,7 @@ public sealed partial class PhysicsWorld
             found = false;
         }
         _mover = null;
+        _moverFloorNormalY = float.NaN;
         return found;
     }
 
@@ -111,7 +117,11 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptsControllerHit(DynamicTree.SweepCastResult result)
     {
-        if (result.Lambda > 0f) return true;
+        if (result.Lambda > 0f)
+        {
+            if (float.IsNaN(_moverFloorNormalY)) return true;
+            return PhysicsBody.ColliderOf(result.Entity) is not { Body.IsDynamic: true } || -result.Normal.Y >= _moverFloorNormalY;
+        }
         // Already touching: a dynamic body is the solver's to push away; anything else blocks only motion into it.
         if (PhysicsBody.ColliderOf(result.Entity) is not { Body: { IsDynamic: false } } collider) return false;
         if (!PenetrationOf(collider, out var pushOut, out _)) return false;

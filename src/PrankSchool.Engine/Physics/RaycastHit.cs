@@ -3,7 +3,7 @@ using PrankSchool.Engine.Core;
 
 namespace PrankSchool.Engine.Physics;
 
-/// <summary>The nearest thing a ray or sphere cast met.</summary>
+/// <summary>The nearest thing a ray or sphere cast met; meaningful only when the cast returned true.</summary>
 public readonly struct RaycastHit
 {
     internal RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
@@ -20,6 +20,7 @@ public readonly struct RaycastHit
     /// <summary>The object the hit collider sits on (not necessarily the one with the rigid body).</summary>
     public SceneObject SceneObject => Collider.SceneObject;
 
+    /// <summary>The transform of the hit collider's object.</summary>
     public Transform Transform => Collider.Transform;
 
     /// <summary>The rigid body the hit collider belongs to, or null for a static collider.</summary>

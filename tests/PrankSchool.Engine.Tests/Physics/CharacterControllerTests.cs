@@ -40,13 +40,21 @@ public class CharacterControllerTests
         Wall(world);
         var player = world.Player(new Vector3(3.5f, 0.05f, 0));
         player.WalkVelocity = Vector3.Normalize(new Vector3(1, 0, -1)) * 4f;
-
-        world.Host.Run(2f);
+        world.Host.Run(0.5f);
+        // Walking on flat ground keeps the feet at one height: the camera must not bob from frame to frame.
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            world.Step();
+            lowest = MathF.Min(lowest, player.Feet.Y);
+            highest = MathF.Max(highest, player.Feet.Y);
+        }
 
         Assert.InRange(player.Feet.X, WallFace - Radius - 0.1f, WallFace - Radius);
         // Most of the speed along the wall is kept: 2 s × 4 m/s × cos 45°.
         Assert.True(player.Feet.Z < -5f, $"slid along the wall to z = {player.Feet.Z}");
         Assert.True(player.Controller.IsGrounded);
+        Assert.True(highest - lowest < 0.002f, $"feet between {lowest} and {highest}");
     }
 
     [Theory]

@@ -59,11 +59,12 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_body_asleep_inside_a_trigger_stays_inside_until_it_is_taken_out()
+    public void A_body_asleep_inside_a_trigger_stays_inside_until_it_leaves_the_world()
     {
         using var world = new TestWorld();
         world.Floor();
-        var bin = world.Box("bin", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        // The bin dips into the floor: two static colliders never report each other.
+        var bin = world.Box("bin", new Vector3(0, 0.45f, 0), new Vector3(2, 1, 2));
         bin.GetComponent<BoxCollider>()!.IsTrigger = true;
         var binLog = bin.Listen();
         var crate = world.Box("crate", new Vector3(0, 1.5f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
