@@ -46,7 +46,7 @@ public static class PhysicsScaleBench
         output.WriteLine("(bytes while falling are both worlds growing their pools and pair tables as contacts first appear)");
 
         double steadyBytes = SteadyStateBytesPerFrame();
-        output.WriteLine($"steady state (kinematic sweeper, trigger, walking player, a ray per frame): {steadyBytes:F1} bytes per frame over {SteadyFrames} frames");
+        output.WriteLine($"steady state (balls through a trigger, kinematic sweeper, walking player, a ray per frame): {steadyBytes:F1} bytes per frame over {SteadyFrames} frames");
         output.WriteLine("goal: ratio ≤ 1.30, and 0 bytes per frame in the steady state");
         return results;
     }

@@ -268,7 +268,7 @@ public sealed class CharacterController : Collider
             }
             float moved = MathF.Min(SafeTravel(hit.Fraction * (length + probe), direction, hit.Normal), length);
             position += direction * moved;
-            if (IsWalkable(hit.Normal) || (stepping && hit.Normal.Y > 0f && hit.Point.Y <= ledgeTop + _skinWidth))
+            if (IsWalkable(hit.Normal) || (stepping && hit.Point.Y <= ledgeTop + _skinWidth && IsLedgeEdge(world, hit)))
             {
                 landed = true;
                 break;
@@ -285,6 +285,19 @@ public sealed class CharacterController : Collider
             if (into < 0f) remaining -= hit.Normal * into;
         }
         return position;
+    }
+
+    /// <summary>
+    /// True when a steep touch is the edge of a ledge with walkable ground on top (the rounded bottom resting on
+    /// a step's corner), not the face of a steep slope: just inside the edge there is floor to stand on.
+    /// </summary>
+    private bool IsLedgeEdge(PhysicsWorld world, PhysicsWorld.SweepHit hit)
+    {
+        var inward = MathUtil.SafeNormalize(new Vector3(-hit.Normal.X, 0f, -hit.Normal.Z));
+        if (hit.Normal.Y <= 0f || inward == Vector3.Zero) return false;
+        var above = hit.Point + inward * 0.02f + new Vector3(0f, 0.05f, 0f);
+        return world.Raycast(above, -Vector3.UnitY, 0.1f, out var top, ignore: SceneObject) &&
+               top.Collider == hit.Collider && IsWalkable(top.Normal);
     }
 
     private bool IsStandingAt(PhysicsWorld world, float radius, float halfLength, Vector3 position) =>

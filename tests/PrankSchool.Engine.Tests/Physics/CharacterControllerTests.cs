@@ -84,6 +84,27 @@ public class CharacterControllerTests
         Assert.True(player.Controller.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void The_player_walks_up_a_ramp_within_the_slope_limit_and_not_a_steeper_one(float degrees, bool climbs)
+    {
+        using var world = new TestWorld();
+        world.Floor();
+        float angle = degrees * MathUtil.Deg2Rad;
+        var ramp = world.Box("ramp", new Vector3(2f + 3f * MathF.Cos(angle), 3f * MathF.Sin(angle), 0), new Vector3(6f, 0.2f, 4f));
+        ramp.Transform.Rotation = MathUtil.FromEuler(0, 0, degrees);
+        var player = world.Player(new Vector3(0, 0.05f, 0));
+        Assert.Equal(45f, player.Controller.SlopeLimit);
+        world.Host.Run(0.5f);
+        player.WalkVelocity = new Vector3(2f, 0, 0);
+
+        world.Host.Run(3f);
+
+        if (climbs) Assert.True(player.Feet.Y > 1.5f, $"walked up to y = {player.Feet.Y}");
+        else Assert.True(player.Feet.Y < 0.6f, $"stopped at the foot, y = {player.Feet.Y}");
+    }
+
     [Fact]
     public void The_player_falls_to_the_ground_and_stands_on_it()
     {
