@@ -1,0 +1,103 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using PrankSchool.Engine.Core;
+
+namespace PrankSchool.Engine.Physics;
+
+// The fixed step: transforms → bodies, one Jitter2 step, bodies → transforms, then the reports.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One fixed step of <paramref name="fixedDelta"/> seconds (the engine calls it at 1/60 s, before the frame's
+    /// updates). Bodies whose transforms were moved by code take the new pose (a kinematic body gets the velocity
+    /// that carries it there, so its contacts push properly), the world steps single-threaded, dynamic bodies'
+    /// poses go back to their transforms, and collision and trigger reports are delivered.
+    /// </summary>
+    public void FixedStep(float fixedDelta)
+    {
+        if (_disposed || !(fixedDelta > 0f)) return;
+        TakeTransformMoves(fixedDelta);
+        _world.Step(fixedDelta, multiThread: false);
+        WriteBackDynamicPoses();
+        if (_contactsMayBeStale) EndStaleContacts();
+        UpdateTriggerOverlaps();
+        DeliverReports();
+    }
+
+    private void TakeTransformMoves(float dt)
+    {
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var transform = body.Transform;
+            int version = transform.Version;
+            if (version != body.SyncedVersion)
+            {
+                body.SyncedVersion = version;
+                TakePose(body, dt);
+            }
+            else if (body.DrivenLastStep)
+            {
+                // The transform stood still since the last step: the kinematic body stops.
+                body.DrivenLastStep = false;
+                body.Body.Velocity = default;
+                body.Body.AngularVelocity = default;
+            }
+        }
+        if (_rescaled.Count > 0) RescaleBodies();
+    }
+
+    private void TakePose(PhysicsBody body, float dt)
+    {
+        var transform = body.Transform;
+        var scale = transform.LossyScale;
+        if (scale != body.SyncedScale)
+        {
+            body.SyncedScale = scale;
+            _rescaled.AddRange(body.Colliders);
+        }
+
+        var jitterBody = body.Body;
+        var position = transform.Position;
+        var rotation = body.Upright ? Quaternion.Identity : transform.Rotation;
+        if (jitterBody.MotionType == MotionType.Kinematic)
+        {
+            var current = PhysicsMath.ToNumerics(jitterBody.Position);
+            var delta = position - current;
+            if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+            {
+                jitterBody.Position = PhysicsMath.ToJitter(position);
+                jitterBody.Orientation = PhysicsMath.ToJitter(rotation);
+                jitterBody.Velocity = default;
+                jitterBody.AngularVelocity = default;
+                body.DrivenLastStep = false;
+                return;
+            }
+            jitterBody.Velocity = PhysicsMath.ToJitter(delta / dt);
+            jitterBody.AngularVelocity = PhysicsMath.ToJitter(
+                PhysicsMath.AngularVelocityBetween(PhysicsMath.ToNumerics(jitterBody.Orientation), rotation, dt));
+            body.DrivenLastStep = true;
+            return;
+        }
+
+        // Static and dynamic bodies are placed where the code put them; a dynamic one keeps its velocity.
+        jitterBody.Position = PhysicsMath.ToJitter(position);
+        jitterBody.Orientation = PhysicsMath.ToJitter(rotation);
+    }
+
+    private void WriteBackDynamicPoses()
+    {
+        // Only awake bodies can have moved; sleeping ones cost nothing here.
+        var active = _world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            var jitterBody = active[i];
+            if (jitterBody.Tag is not PhysicsBody body || jitterBody.MotionType != MotionType.Dynamic) continue;
+            var transform = body.Transform;
+            transform.Position = PhysicsMath.ToNumerics(jitterBody.Position);
+            transform.Rotation = PhysicsMath.ToNumerics(jitterBody.Orientation);
+            body.SyncedVersion = transform.Version;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Physics;
+
+namespace PrankSchool.Engine.Tests.Physics;
+
+public class CollisionReportTests
+{
+    [Fact]
+    public void A_dropped_ball_and_the_floor_both_hear_of_the_impact_once_with_the_impact_speed()
+    {
+        using var world = new TestWorld();
+        var floor = world.Floor();
+        var ball = world.Ball("ball", new Vector3(0, 5.25f, 0));
+        var floorLog = floor.Listen();
+        var ballLog = ball.Listen();
+
+        world.Host.Run(2f);
+
+        float impactSpeed = MathF.Sqrt(2f * 9.81f * 5f);
+        Assert.Equal(new[] { "enter floor" }, ballLog.Events);
+        Assert.Equal(new[] { "enter ball" }, floorLog.Events);
+        // Other minus self: the floor comes up at the ball, the ball comes down at the floor.
+        Assert.InRange(ballLog.LastRelativeVelocity.Y, impactSpeed * 0.93f, impactSpeed * 1.03f);
+        Assert.InRange(floorLog.LastRelativeVelocity.Y, -impactSpeed * 1.03f, -impactSpeed * 0.93f);
+        Assert.Same(floor.GetComponent<BoxCollider>(), ballLog.LastCollider);
+        Assert.True(ballLog.LastNormal.Y > 0.99f, $"the ball's normal points from the floor to the ball, got {ballLog.LastNormal}");
+        Assert.True(floorLog.LastNormal.Y < -0.99f);
+        Assert.InRange(ballLog.LastPoint.Y, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void Contacts_end_when_the_bodies_part_and_when_a_collider_leaves_the_world()
+    {
+        using var world = new TestWorld();
+        var floor = world.Floor();
+        var ball = world.Ball("ball", new Vector3(0, 0.3f, 0));
+        var crate = world.Box("crate", new Vector3(3, 0.5f, 0), Vector3.One, dynamic: true);
+        var ballLog = ball.Listen();
+        var crateLog = crate.Listen();
+        world.Host.Run(1f);
+        Assert.Equal(new[] { "enter floor" }, ballLog.Events);
+        Assert.Equal(new[] { "enter floor" }, crateLog.Events);
+
+        ball.Transform.Position = new Vector3(0, 3f, 0);
+        world.Step(3);
+        Assert.Equal(new[] { "enter floor", "exit floor" }, ballLog.Events);
+
+        // The floor going away ends the crate's contact even though Jitter2 drops it without a word.
+        floor.GetComponent<BoxCollider>()!.Enabled = false;
+        world.Step();
+        Assert.Equal(new[] { "enter floor", "exit floor" }, crateLog.Events);
+        Assert.Equal(new[] { "enter floor", "exit floor" }, ballLog.Events);
+    }
+
+    [Fact]
+    public void A_kinematic_body_walked_by_code_is_struck_without_being_pushed_and_pushes_what_it_meets()
+    {
+        using var world = new TestWorld();
+        world.Floor();
+        var teacher = world.Box("teacher", new Vector3(0, 1f, 0), new Vector3(1, 2, 1), dynamic: true);
+        teacher.GetComponent<RigidBody>()!.IsKinematic = true;
+        var route = teacher.AddComponent<Patrol>();
+        route.Velocity = new Vector3(1f, 0, 0);
+        var teacherLog = teacher.Listen();
+        var crate = world.Box("crate", new Vector3(2.5f, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        var ball = world.Ball("ball", new Vector3(-4f, 1f, 0));
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(12f, 0, 0);
+
+        world.Host.Run(3f);
+
+        Assert.Contains("enter ball", teacherLog.Events);
+        Assert.Contains("enter crate", teacherLog.Events);
+        // It stays exactly on its scripted path, upright, whatever hit it.
+        Assert.Equal(route.Expected, teacher.Transform.Position);
+        Assert.Equal(Quaternion.Identity, teacher.Transform.Rotation);
+        Assert.True(ball.GetComponent<RigidBody>()!.Velocity.X < 6f, "the ball bounced off or was slowed");
+        Assert.True(crate.Transform.Position.X > teacher.Transform.Position.X + 0.7f, "the crate was pushed ahead");
+    }
+
+    /// <summary>Walks its object along a straight line by code, remembering where it should be.</summary>
+    private sealed class Patrol : Component
+    {
+        public Vector3 Velocity;
+        public Vector3 Expected;
+
+        protected override void OnFirstRun() => Expected = Transform.Position;
+
+        protected override void OnUpdate()
+        {
+            Expected += Velocity * Time.Delta;
+            Transform.Position = Expected;
+        }
+    }
+}
