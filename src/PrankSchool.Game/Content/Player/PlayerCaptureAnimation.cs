@@ -11,7 +11,7 @@ public sealed class PlayerCaptureAnimation : Component
 {
     public Transform fpsCamera = null!;
     /// <summary>The player's movement and look, switched off for good once the capture begins.</summary>
-    public Component? controller;
+    public FirstPersonController? controller;
     public float duration = 1.1f;
 
     /// <summary>Eye height above the player's feet when lying on the floor.</summary>

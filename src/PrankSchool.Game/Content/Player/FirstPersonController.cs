@@ -1,0 +1,195 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Physics;
+using PrankSchool.Engine.Storage;
+using PrankSchool.Engine.UI;
+
+namespace PrankSchool.Game.Content.Player;
+
+/// <summary>
+/// The first-person player: walks (WASD, arrows, on-screen stick), runs (Shift), jumps (Space), crouches (C or
+/// Ctrl) on a capsule that collides and slides, and looks with the captured mouse or by dragging the look area.
+/// The cursor is captured while playing and let go while a panel is up, the game is paused, or Tab frees it to
+/// use the on-screen controls. Mouse sensitivity and invert-Y are kept in the persisted store.
+/// </summary>
+public sealed class FirstPersonController : Component
+{
+    public const string MouseSensitivityKey = "MouseSensitivity";
+    public const string InvertYKey = "InvertY";
+
+    public Transform fpsCamera = null!;
+    public CharacterController controller = null!;
+    public VirtualJoystick? joystick;
+    public LookArea? lookArea;
+
+    /// <summary>While any of these is shown the cursor is free and the player stands still (pass, fail, pause…).</summary>
+    public SceneObject[] blockingPanels = Array.Empty<SceneObject>();
+
+    public float walkSpeed = 3.2f;
+    public float runSpeed = 5.6f;
+    public float crouchSpeed = 1.6f;
+    public float jumpHeight = 1.0f;
+    public float standingHeight = 1.75f;
+    public float crouchingHeight = 1.05f;
+
+    /// <summary>Degrees of turn per pixel of mouse movement at sensitivity 1.</summary>
+    public float degreesPerPixel = 0.12f;
+
+    public float mouseSensitivity = 1f;
+    public bool invertY;
+
+    /// <summary>Runs when the player starts walking on the ground, and when they come to a stop.</summary>
+    public readonly UIEvent onMovementStarted = new();
+    public readonly UIEvent onMovementStopped = new();
+
+    private float _yaw;
+    private float _pitch;
+    private float _verticalSpeed;
+    private bool _crouching;
+    private bool _moving;
+    private bool _pointerMode;
+    private bool _jumpRequested;
+    private float _eyeHeight;
+    private Quaternion _appliedRotation = Quaternion.Identity;
+
+    public bool IsMoving => _moving;
+    public bool IsCrouching => _crouching;
+
+    /// <summary>Looks toward the given world point (the ghost turns the player's view onto itself).</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var direction = worldPoint - fpsCamera.Position;
+        if (direction.LengthSquared() < 1e-8f) return;
+        direction = Vector3.Normalize(direction);
+        _yaw = MathF.Atan2(-direction.X, -direction.Z) * MathUtil.Rad2Deg;
+        _pitch = MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        ApplyLook();
+    }
+
+    /// <summary>A jump on the next frame, as the on-screen jump button asks for.</summary>
+    public void RequestJump() => _jumpRequested = true;
+
+    public void ToggleCrouch() => _crouching = !_crouching;
+
+    protected override void OnCreated()
+    {
+        var store = Engine.Services.TryGet<PersistentStore>();
+        if (store is not null)
+        {
+            mouseSensitivity = Math.Clamp(store.GetFloat(MouseSensitivityKey, mouseSensitivity), 0.1f, 5f);
+            invertY = store.GetInt(InvertYKey, invertY ? 1 : 0) != 0;
+        }
+        _yaw = Transform.EulerAngles.Y;
+        _appliedRotation = Transform.Rotation;
+        _eyeHeight = standingHeight - 0.1f;
+    }
+
+    protected override void OnDisabled()
+    {
+        Input.CursorLocked = false;
+        SetMoving(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        AbsorbOutsideTurn();
+        bool blocked = Time.Scale <= 0f || AnyPanelShown();
+        if (Input.IsKeyPressed(Key.Tab)) _pointerMode = !_pointerMode;
+        Input.CursorLocked = !blocked && !_pointerMode && Engine.Screen.HasFocus;
+        if (blocked)
+        {
+            SetMoving(false);
+            return;
+        }
+
+        Look();
+        Move();
+    }
+
+    private bool AnyPanelShown()
+    {
+        for (int i = 0; i < blockingPanels.Length; i++)
+        {
+            if (blockingPanels[i].ActiveInHierarchy) return true;
+        }
+        return false;
+    }
+
+    private void Look()
+    {
+        var delta = Input.CursorLocked ? Input.MouseDelta : Vector2.Zero;
+        if (lookArea is not null) delta += lookArea.TakeDelta();
+        float k = degreesPerPixel * mouseSensitivity;
+        _yaw -= delta.X * k;
+        _pitch -= delta.Y * k * (invertY ? -1f : 1f);
+        _pitch = Math.Clamp(_pitch, -85f, 85f);
+        ApplyLook();
+    }
+
+    private void ApplyLook()
+    {
+        _yaw = MathUtil.Wrap360(_yaw);
+        Transform.Rotation = MathUtil.FromEuler(0f, _yaw, 0f);
+        fpsCamera.LocalRotation = MathUtil.FromEuler(_pitch, 0f, 0f);
+        _appliedRotation = Transform.Rotation;
+    }
+
+    // Others may turn the player's body outright (the ghost turns the view onto itself); the view takes that
+    // facing over, while the body itself stays upright.
+    private void AbsorbOutsideTurn()
+    {
+        var rotation = Transform.Rotation;
+        if (MathF.Abs(Quaternion.Dot(rotation, _appliedRotation)) > 0.99999f) return;
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        _yaw = MathF.Atan2(-forward.X, -forward.Z) * MathUtil.Rad2Deg;
+        _pitch = Math.Clamp(MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * MathUtil.Rad2Deg, -85f, 85f);
+        ApplyLook();
+    }
+
+    private void Move()
+    {
+        float dt = Time.Delta;
+        var wish = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
+        if (joystick is not null && joystick.IsHeld) wish += joystick.Value;
+        if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
+
+        if (Input.IsKeyPressed(Key.C) || Input.IsKeyPressed(Key.LeftControl) || Input.IsKeyPressed(Key.RightControl)) _crouching = !_crouching;
+        bool running = !_crouching && (Input.IsKeyDown(Key.LeftShift) || Input.IsKeyDown(Key.RightShift));
+        float speed = _crouching ? crouchSpeed : running ? runSpeed : walkSpeed;
+
+        var forward = Transform.Forward;
+        forward.Y = 0f;
+        forward = MathUtil.SafeNormalize(forward);
+        var right = new Vector3(-forward.Z, 0f, forward.X);
+        var horizontal = (right * wish.X + forward * wish.Y) * speed;
+
+        bool grounded = controller.IsGrounded;
+        float gravity = PhysicsWorld.Of(Engine).Gravity.Y;
+        if (grounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
+        if ((Input.IsKeyPressed(Key.Space) || _jumpRequested) && grounded && !_crouching)
+        {
+            _verticalSpeed = MathF.Sqrt(2f * jumpHeight * -gravity);
+        }
+        _jumpRequested = false;
+        _verticalSpeed += gravity * dt;
+
+        controller.Move((horizontal + Vector3.UnitY * _verticalSpeed) * dt);
+
+        // The eye follows the crouch smoothly rather than snapping.
+        float targetHeight = _crouching ? crouchingHeight : standingHeight;
+        controller.Height = MathUtil.MoveTowards(controller.Height, targetHeight, 4f * dt);
+        _eyeHeight = MathUtil.MoveTowards(_eyeHeight, targetHeight - 0.1f, 4f * dt);
+        var cameraPosition = fpsCamera.LocalPosition;
+        fpsCamera.LocalPosition = new Vector3(cameraPosition.X, _eyeHeight, cameraPosition.Z);
+
+        SetMoving(controller.IsGrounded && wish.LengthSquared() > 0.01f);
+    }
+
+    private void SetMoving(bool moving)
+    {
+        if (moving == _moving) return;
+        _moving = moving;
+        if (moving) onMovementStarted.Invoke();
+        else onMovementStopped.Invoke();
+    }
+}
