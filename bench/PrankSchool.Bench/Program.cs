@@ -21,6 +21,8 @@ public static class Program
         FrameCostBench.Print(output, scenes);
         output.WriteLine();
         NavigationBench.Run(output);
+        output.WriteLine();
+        PhysicsScaleBench.Run(output);
         return 0;
     }
 }
