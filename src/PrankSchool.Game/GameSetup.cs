@@ -25,5 +25,7 @@ public static class GameSetup
         scenes.Register(LoadingSceneName, _ => LoadingScene.Build(engine));
         scenes.Register(KipoPrefContainer.MainMenuSceneName, _ => MainMenuScene.Build(engine));
         scenes.Register(DemoRoomScene.SceneName, _ => DemoRoomScene.Build(engine));
+        // F2 opens the ad test panel in every scene, whichever one the game started in.
+        scenes.SceneLoaded += _ => Services.AdTestPanelHotkey.CreatePersistent(engine);
     }
 }
