@@ -165,8 +165,18 @@ public sealed class SceneObject : EngineObject
 
     internal void OnParentChanged()
     {
-        var parentScene = Transform.Parent?.SceneObject.Scene;
-        if (Transform.Parent is not null && parentScene != Scene) MoveToScene(parentScene);
+        // The scene's root list follows re-parenting, so an object let go of at run time (a thrown object) is
+        // unloaded with its scene, and an object put under another is no longer walked twice.
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            Scene?.AddRoot(this);
+        }
+        else
+        {
+            Scene?.RemoveRoot(this);
+            if (parent.SceneObject.Scene != Scene) MoveToScene(parent.SceneObject.Scene);
+        }
         RefreshActive();
     }
 

@@ -97,6 +97,8 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                // Free now: the "stood still, so stop" rule of a driven kinematic body must not catch it next step.
+                body.DrivenLastStep = false;
                 jitterBody.SetMassInertia(rb.Mass);
                 jitterBody.SetActivationState(true);
             }

@@ -1,0 +1,16 @@
+using PrankSchool.Engine.Core;
+using PrankSchool.Game.GameFlow;
+
+namespace PrankSchool.Game.Interaction;
+
+/// <summary>The in-game activity button, reached through the in-game UI's instance. A scene without the
+/// in-game UI (a preview, a test room) simply has no button to switch.</summary>
+internal static class ActivityButton
+{
+    public static void Show(bool shown)
+    {
+        var ui = KipoUIManager.instance;
+        if (!EngineObject.IsAlive(ui) || !EngineObject.IsAlive(ui.activityButton)) return;
+        ui.activityButton.SetActive(shown);
+    }
+}
