@@ -27,6 +27,10 @@ public sealed class StudentAI : Component
     public const float LookBackPhaseSeconds = 1.7f;
     public const float RestSeconds = 1f;
 
+    /// <summary>Once its attack has begun it closes in no nearer than this, so it attacks from arm's length
+    /// instead of standing inside the student.</summary>
+    public const float AttackReach = 0.7f;
+
     /// <summary>Home counts as reached this close, then the character is put exactly there.</summary>
     public const float HomeTolerance = 0.05f;
 
@@ -228,7 +232,8 @@ public sealed class StudentAI : Component
     }
 
     /// <summary>Closes in on <see cref="currentTarget"/> in three dimensions, facing it across the floor, and
-    /// begins the attack (once per chase) within <see cref="attackRange"/>.</summary>
+    /// begins the attack (once per chase) within <see cref="attackRange"/>; once attacking, no nearer than
+    /// <see cref="AttackReach"/>.</summary>
     private void ChaseStep()
     {
         if (!isChasing || !IsAlive(currentTarget)) return;
@@ -239,6 +244,7 @@ public sealed class StudentAI : Component
         // A target straight above or below gives no facing; the character keeps the one it has.
         if (facing != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(facing);
         var moved = MathUtil.MoveTowards(position, targetPosition, chaseSpeed * Time.Delta);
+        if (hasAttacked) moved = HoldAtReach(position, moved, targetPosition);
         Transform.Position = moved;
         Anim?.SetBool(WalkingParameter, true);
         if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked)
@@ -246,6 +252,14 @@ public sealed class StudentAI : Component
             hasAttacked = true;
             StartSequence(DoAttack());
         }
+    }
+
+    private static Vector3 HoldAtReach(Vector3 from, Vector3 moved, Vector3 target)
+    {
+        float distance = Vector3.Distance(from, target);
+        if (distance <= AttackReach) return from;
+        if (Vector3.Distance(moved, target) >= AttackReach) return moved;
+        return target + (from - target) / distance * AttackReach;
     }
 
     private void SetStudentThrows(bool enabled)

@@ -41,6 +41,10 @@ public sealed partial class TeacherAI : Component
     /// <summary>How long the walk home after a chase takes.</summary>
     public const float WalkHomeSeconds = 4f;
 
+    /// <summary>Once her attack has begun she closes in no nearer than this across the floor, so the slap lands
+    /// from arm's length instead of from inside the one she slaps (the player's eyes, in first person).</summary>
+    public const float SlapReach = 0.7f;
+
     /// <summary>How fast the chase turns her: this many times the frame time of the way to the target's facing.</summary>
     private const float ChaseTurnRate = 5f;
 
@@ -233,7 +237,8 @@ public sealed partial class TeacherAI : Component
 
     /// <summary>The per-frame chase: while <see cref="currentTarget"/> is set, turn toward it and close in at
     /// <see cref="chaseSpeed"/>, always at the start height, and begin the attack (once per chase) when the target,
-    /// measured in three dimensions with its own height, is within <see cref="attackRange"/>.</summary>
+    /// measured in three dimensions with its own height, is within <see cref="attackRange"/>. After the attack has
+    /// begun she keeps following, but no nearer than <see cref="SlapReach"/>.</summary>
     private void ChaseStep()
     {
         var target = currentTarget;
@@ -253,10 +258,21 @@ public sealed partial class TeacherAI : Component
             Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), MathF.Min(ChaseTurnRate * dt, 1f));
         }
         var moved = MathUtil.MoveTowards(position, goal, chaseSpeed * dt);
+        if (hasAttacked) moved = HoldAtReach(position, moved, goal);
         moved.Y = startPosition.Y;
         Transform.Position = moved;
         Anim?.SetBool(WalkingParameter, true);
         if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked) StartSequence(DoAttack(target));
+    }
+
+    private static Vector3 HoldAtReach(Vector3 from, Vector3 moved, Vector3 goal)
+    {
+        var away = new Vector3(from.X - goal.X, 0f, from.Z - goal.Z);
+        float distance = away.Length();
+        if (distance <= SlapReach) return from;
+        var left = new Vector3(moved.X - goal.X, 0f, moved.Z - goal.Z);
+        if (left.Length() >= SlapReach) return moved;
+        return goal + away / distance * SlapReach;
     }
 
     /// <summary>The collision dispatch: a scream attempt and the front test whatever struck her, then the

@@ -30,6 +30,8 @@ public class ClassroomEndToEndTests
         Assert.Equal(0f, world.Engine.Time.Scale);
         Assert.Equal(1, world.LogCount("Attacked Player!"));
         Assert.True(room.FailPanel.ActiveInHierarchy);
+        var across = teacher.Transform.Position - player.Position;
+        Assert.True(new Vector2(across.X, across.Z).Length() >= TeacherAI.SlapReach - 1e-3f, "she slaps from arm's length, not from inside the player");
     }
 
     [Fact]

@@ -103,6 +103,23 @@ public class StudentAITests
     }
 
     [Fact]
+    public void Attacking_it_follows_the_student_at_arms_length()
+    {
+        using var world = new CharacterWorld();
+        var pupil = world.Student("Pupil", Home + new Vector3(0f, 0f, -4f));
+        var chaser = world.Chaser(Home, 0f, pupil);
+        world.Step();
+
+        chaser.StartSequence(chaser.ChaseAndReturn(pupil));
+        world.Run(1.8f);
+        Assert.True(chaser.hasAttacked);
+        Assert.Equal(Home + new Vector3(0f, 0f, -4f + StudentAI.AttackReach), chaser.Transform.Position);
+        pupil.Transform.Position += new Vector3(0f, 0f, -1f);
+        world.Run(0.6f);
+        Assert.InRange(Vector3.Distance(chaser.Transform.Position, pupil.Transform.Position), StudentAI.AttackReach - 1e-4f, StudentAI.AttackReach + 1e-4f);
+    }
+
+    [Fact]
     public void Home_again_it_stands_exactly_where_it_began_rests_a_second_and_clears_the_chase()
     {
         using var world = new CharacterWorld();
@@ -225,8 +242,9 @@ public class StudentAITests
         world.Run(1.2f);
         Assert.True(chaser.isChasing);
         Assert.Same(pupil, chaser.currentTarget);
-        Assert.True(Vector3.Distance(turnedHome, pupil.Transform.Position) > 0.3f);
-        Assert.Equal(pupil.Transform.Position, chaser.Transform.Position);
+        // Attacking at once, it comes back to arm's length; the old walk home no longer pulls it away.
+        Assert.True(Vector3.Distance(turnedHome, pupil.Transform.Position) > StudentAI.AttackReach + 0.3f);
+        Assert.InRange(Vector3.Distance(chaser.Transform.Position, pupil.Transform.Position), StudentAI.AttackReach - 1e-3f, StudentAI.AttackReach + 1e-3f);
 
         Assert.True(world.Host.StepUntil(() => world.LogCount("[Teacher] Returned and idle") == 1, 900));
         world.Run(3f);

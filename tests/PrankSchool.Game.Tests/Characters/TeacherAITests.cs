@@ -379,6 +379,30 @@ public class TeacherAITests
     }
 
     [Fact]
+    public void Once_her_attack_has_begun_she_slaps_from_arms_length_and_follows_at_it()
+    {
+        using var world = new CharacterWorld();
+        var pupil = world.Student("Pupil", new Vector3(0f, 0f, -5f));
+        var teacher = world.Teacher(Home, 0f, null, pupil);
+        world.Step();
+
+        teacher.StartChase(pupil.Transform);
+        world.Run(1.5f);
+        Assert.True(teacher.hasAttacked);
+        Assert.Equal(new Vector3(0f, 0f, -5f + TeacherAI.SlapReach), teacher.Transform.Position);
+        Assert.InRange(TurnedDegrees(Quaternion.Identity, teacher.Transform.Rotation), 0f, 0.1f);
+
+        // A student who comes closer is not backed away from; one who steps off is followed.
+        pupil.Transform.Position = new Vector3(0f, 0f, -4.5f);
+        world.Step(5);
+        Assert.Equal(new Vector3(0f, 0f, -5f + TeacherAI.SlapReach), teacher.Transform.Position);
+        pupil.Transform.Position = new Vector3(2f, 0f, -4.5f);
+        world.Run(1f);
+        var across = teacher.Transform.Position - pupil.Transform.Position;
+        Assert.InRange(new Vector2(across.X, across.Z).Length(), TeacherAI.SlapReach - 1e-4f, TeacherAI.SlapReach + 1e-4f);
+    }
+
+    [Fact]
     public void Without_a_fail_panel_catching_the_player_only_logs()
     {
         using var world = new CharacterWorld();

@@ -16,7 +16,7 @@ public static class CastPreviewScene
 {
     public const string SceneName = "CastPreview";
 
-    private static readonly Vector3 CameraPosition = new(0f, 2.2f, 5.6f);
+    private static readonly Vector3 CameraPosition = new(0f, 2.1f, 4.6f);
 
     /// <summary>Builds the stage in the active scene.</summary>
     public static void Preview(GameEngine engine)
@@ -48,7 +48,7 @@ public static class CastPreviewScene
         prankster.pranks.Add(new PreviewPrank(1.95f, TeacherAI.ThrowableTag, new Vector3(4.4f, 1.2f, -1f), slapping.Root.Transform));
 
         // Hit twice, the inspector runs after the student nearest the viewer.
-        var chased = StudentFactory.Create(engine, new Vector3(-0.5f, 0f, -1.4f), 20f, 3, null, templates);
+        var chased = StudentFactory.Create(engine, new Vector3(-0.3f, 0f, -0.7f), 20f, 3, null, templates);
         var inspector = ChaserFactory.Create(engine, new Vector3(0.7f, 0f, -5.6f), 180f, new[] { chased.Root });
         prankster.pranks.Add(new PreviewPrank(0.5f, TeacherAI.ThrowableTag, new Vector3(0.7f, 1.2f, -3.5f), inspector.Root.Transform));
         prankster.pranks.Add(new PreviewPrank(1.25f, TeacherAI.ThrowableTag, new Vector3(2.1f, 1.2f, -4.2f), inspector.Root.Transform));
