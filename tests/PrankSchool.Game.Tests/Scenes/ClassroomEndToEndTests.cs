@@ -1,0 +1,95 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Physics;
+using PrankSchool.Game.Characters;
+using PrankSchool.Game.Content.Props;
+using PrankSchool.Game.GameFlow;
+using PrankSchool.Game.Interaction;
+
+namespace PrankSchool.Game.Tests.Scenes;
+
+/// <summary>The real class-mode scene, headless, as the menu loads it.</summary>
+public sealed class ClassroomEndToEndTests : IDisposable
+{
+    private readonly GameWorld _world = new GameWorld().WithPlatform();
+
+    public ClassroomEndToEndTests()
+    {
+        GameSetup.Configure(_world.Engine);
+        KipoPrefContainer.SetModeNo(KipoPrefContainer.ClassModeNo);
+        _world.Engine.Scenes.LoadScene(KipoPrefContainer.GamePlaySceneName);
+        _world.Step();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private TeacherAI Teacher => _world.Engine.Scenes.ActiveScene.FindFirst<TeacherAI>()!;
+    private SceneObject Player => KipoManager.instance!.player;
+
+    private void QuietStudents()
+    {
+        foreach (var thrower in _world.Engine.Scenes.ActiveScene.FindAll<AiThrow>(includeInactive: true)) thrower.Enabled = false;
+    }
+
+    [Fact]
+    public void The_level_starts_with_the_player_and_controls_on_and_the_students_hit_the_teacher_within_seconds()
+    {
+        Assert.True(Player.ActiveInHierarchy);
+        Assert.True(KipoUIManager.instance!.playerControls.ActiveSelf);
+        Assert.True(_world.Host.StepUntil(() => _world.Log.Lines.Any(l => l.Text.StartsWith("Hit by student!")), 60 * 6));
+        Assert.Equal(0, _world.Engine.CaughtExceptions);
+    }
+
+    [Fact]
+    public void A_throw_that_strikes_the_teacher_from_in_front_makes_her_chase_and_catch_the_player()
+    {
+        QuietStudents();
+        var teacher = Teacher;
+        var home = teacher.Transform.Position;
+        var facing = teacher.Transform.Forward;
+        Player.Transform.Position = home + facing * 4f;
+        _world.Step(5);
+
+        var ball = Pickables.Ball(_world.Engine, home + facing * 1.2f + new Vector3(0, 1.3f, 0));
+        ball.GetComponent<RigidBody>()!.Velocity = -facing * 8f;
+        Assert.True(_world.Host.StepUntil(() => teacher.isChasing, 60));
+
+        Assert.True(_world.Host.StepUntil(() => Vector3.Distance(teacher.Transform.Position, Player.Transform.Position) <= teacher.attackRange, 60 * 5));
+        float inRange = _world.Engine.Time.Now;
+        Assert.True(_world.Host.StepUntil(() => KipoUIManager.instance!.levelFail.ActiveSelf, 60 * 3));
+        Assert.Equal(1.5f, _world.Engine.Time.Now - inRange, 1);
+        Assert.Equal(0f, _world.Engine.Time.Scale);
+        Assert.Contains($"Attacked {Player.Name}!", _world.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void The_player_picks_a_real_desk_object_and_throws_it_along_the_drawn_arc()
+    {
+        QuietStudents();
+        var hands = Player.GetComponent<ObjectInteraction>()!;
+        var target = _world.Engine.Scenes.ActiveScene.FindAll<RigidBody>().First(b => b.CompareTag(InteractionTags.Pickable));
+        // Stand in front of it and look at it, as the player would.
+        var camera = hands.fpsCamera;
+        Player.Transform.Position = target.Transform.Position + new Vector3(0, -0.75f, 1.1f);
+        _world.Step();
+        Player.GetComponent<PrankSchool.Game.Content.Player.FirstPersonController>()!.LookAt(target.Transform.Position);
+        _world.Step(2);
+        hands.TryPickObject();
+        _world.Step(2);
+        Assert.Same(target.SceneObject, hands.heldObject);
+
+        _world.Step(2);
+        var arc = hands.trajectoryLine!;
+        Assert.True(arc.positionCount > 2);
+        var predicted = arc.GetPosition(Math.Min(10, arc.positionCount - 1));
+        hands.ThrowObject();
+        bool passedNearArc = false;
+        for (int i = 0; i < 40 && !passedNearArc; i++)
+        {
+            _world.Step();
+            passedNearArc = Vector3.Distance(target.Transform.Position, predicted) < 0.35f;
+        }
+        Assert.True(passedNearArc);
+        Assert.Null(hands.heldObject);
+    }
+}
