@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     public string? LogFile { get; init; }
     public bool Verbose { get; init; }
 
+    /// <summary>Objects of the start scene to switch on when it has loaded (panels, for screenshots and checks).</summary>
+    public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+
     /// <summary>The frame time of each frame: the given one, 1/60 s in headless runs, else the real time (null).</summary>
     public float? EffectiveFixedDelta => FixedDelta ?? (Headless ? 1f / 60f : null);
 
@@ -43,10 +46,11 @@ public sealed record LaunchOptions
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N", CustomParser = WholeNumber };
         var logFile = new Option<string>("--log-file") { Description = "Also write the log to this file.", HelpName = "PATH" };
         var verbose = new Option<bool>("--verbose") { Description = "Include the graphics library's own information lines in the log." };
+        var show = new Option<string[]>("--show") { Description = "Switch on this object of the start scene once it has loaded, by its exact name, e.g. a panel to take a screenshot of (repeatable).", HelpName = "NAME" };
 
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
-            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose,
+            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, show,
         };
 
         var result = root.Parse(args);
@@ -71,6 +75,7 @@ public sealed record LaunchOptions
             Seed = result.GetValue(seed),
             LogFile = result.GetValue(logFile),
             Verbose = result.GetValue(verbose),
+            Show = result.GetValue(show) ?? Array.Empty<string>(),
         };
 
         // Ranges are checked here rather than in option validators, which would also run on values that did not parse.
@@ -114,6 +119,10 @@ public sealed record LaunchOptions
         if (o.ScreenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot needs a file path";
         if (o.DataDir is { } dir && string.IsNullOrWhiteSpace(dir)) return "--data-dir needs a folder path";
         if (o.LogFile is { } file && string.IsNullOrWhiteSpace(file)) return "--log-file needs a file path";
+        foreach (var name in o.Show)
+        {
+            if (string.IsNullOrWhiteSpace(name)) return "--show needs the name of an object";
+        }
         return null;
     }
 }

@@ -60,6 +60,7 @@ public static class Program
                 return 2;
             }
             Func<bool> quit = () => interrupted || application.QuitRequested;
+            if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
             if (options.Headless) return RunHeadless(engine, options, startScene, quit);
 
             if (DesktopWindow.MissingDisplay() is { } why)
@@ -98,6 +99,22 @@ public static class Program
         for (int i = 0; i < names.Length; i++) names[i] = scenes.GetSceneName(i);
         problem = $"--scene \"{scene}\" is not a scene of the game; use one of: {string.Join(", ", names)}.";
         return -1;
+    }
+
+    /// <summary>Switches on the named objects of the first scene that loads; names it lacks get one warning each.</summary>
+    private static void ShowOnFirstLoad(GameEngine engine, IReadOnlyList<string> names)
+    {
+        void Show(Scene scene)
+        {
+            engine.Scenes.SceneLoaded -= Show;
+            foreach (var name in names)
+            {
+                var target = scene.Find(name);
+                if (target is null) engine.Log.Warning($"--show: the scene \"{scene.Name}\" has no object named \"{name}\".");
+                else target.SetActive(true);
+            }
+        }
+        engine.Scenes.SceneLoaded += Show;
     }
 
     private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit)

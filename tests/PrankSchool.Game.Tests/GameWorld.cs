@@ -24,6 +24,17 @@ internal sealed class GameWorld : IDisposable
     public PersistentStore Store { get; }
     public CaptureLogSink Log { get; } = new();
 
+    /// <summary>Registers the application (offline unless asked) and the desktop stand-ins of the mobile
+    /// services, keeping their files in the fixture's folder, as the desktop host does.</summary>
+    public GameWorld WithPlatform(bool offline = true)
+    {
+        Engine.Services.Register(new PrankSchool.Engine.Platform.ApplicationService(Engine, offline));
+        _platform = PrankSchool.Engine.Platform.DesktopPlatform.Register(Engine, new PrankSchool.Engine.Platform.DataFolder(Folder));
+        return this;
+    }
+
+    private PrankSchool.Engine.Platform.DesktopPlatform? _platform;
+
     public SceneObject Create(string name = "Object", Transform? parent = null) => Engine.CreateObject(name, parent);
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -31,6 +42,7 @@ internal sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        _platform?.Dispose();
         Directory.Delete(Folder, recursive: true);
     }
 }

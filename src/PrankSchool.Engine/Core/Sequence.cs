@@ -55,6 +55,17 @@ public sealed class SequenceRunner
 
     public int Count => _running.Count;
 
+    /// <summary>How many sequences of <paramref name="owner"/> are running.</summary>
+    public int CountOf(Component owner)
+    {
+        int n = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].Owner == owner && _running[i].IsRunning) n++;
+        }
+        return n;
+    }
+
     internal Sequence Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -68,11 +68,12 @@ public static class MainMenuScene
     private static SceneObject ModePanel(Transform root, KipoMainMenuHandler menu)
     {
         var panel = Group(root, "ModeSelection", active: false);
-        var card = Card(panel.Transform, "Card", new Vector2(1300, 640), "Choose a mode");
+        Backdrop(panel.Transform, "Scrim", Theme.Scrim);
+        var card = Card(panel.Transform, "Card", new Vector2(1300, 720), "Choose a mode");
         var t = card.Transform;
         ModeButton(t, "ClassMode", "Class mode", "Prank the teacher without getting caught", new Vector2(-320, 20), ButtonStyle.Good, menu.Mode);
         ModeButton(t, "CafeMode", "Cafe mode", "Sneak through the haunted cafe", new Vector2(320, 20), ButtonStyle.Danger, menu.Mode2);
-        Button(t, "Levels", "Level selection", Center, new Vector2(0, 220), new Vector2(560, 100), ButtonStyle.Secondary,
+        Button(t, "Levels", "Level selection", Center, new Vector2(0, 210), new Vector2(560, 100), ButtonStyle.Secondary,
             () => { menu.ButtonClickSFX(); menu.ModeSelection.SetActive(false); menu.levelSelection.SetActive(true); });
         Button(t, "Back", "Back", BottomLeft, new Vector2(30, -30), new Vector2(220, 90), ButtonStyle.Primary, menu.BackModeSelection, 40f);
         return panel;
@@ -88,6 +89,7 @@ public static class MainMenuScene
     private static SceneObject LevelPanel(Transform root, KipoMainMenuHandler menu)
     {
         var panel = Group(root, "LevelSelection", active: false);
+        Backdrop(panel.Transform, "Scrim", Theme.Scrim);
         var card = Card(panel.Transform, "Card", new Vector2(1500, 700), "Levels");
         var selection = panel.AddComponent<KipoLevelSelection>();
         var buttons = new SceneObject[LevelCount];
@@ -121,7 +123,7 @@ public static class MainMenuScene
 
     private static SceneObject SettingsPanel(Transform root)
     {
-        var panel = Group(root, "Settings", active: false);
+        var panel = Group(root, "SettingsPanel", active: false);
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
         var card = Card(panel.Transform, "Card", new Vector2(1000, 600), "Settings");
         var t = card.Transform;

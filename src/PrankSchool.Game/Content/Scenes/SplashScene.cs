@@ -16,7 +16,6 @@ public static class SplashScene
         ads.isShowBanner = true;
         ads._BannerPosition = Engine.Platform.Ads.AdViewPosition.BottomCenter;
         ads._MRecPosition = Engine.Platform.Ads.AdViewPosition.CenterRight;
-        AdTestPanelHotkey.CreatePersistent(engine);
         var root = Canvas(engine, "SplashCanvas").Transform;
         Backdrop(root, "Background", Color.FromHex("#FFB347"), Color.FromHex("#FF6F3C"));
 

@@ -1,0 +1,363 @@
+using System.Collections;
+using System.Numerics;
+using PrankSchool.Engine.Animation;
+using PrankSchool.Engine.Audio;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Physics;
+
+namespace PrankSchool.Game.Characters;
+
+/// <summary>
+/// The classroom teacher: screams when something strikes her, picks a reaction by the tag of what struck her
+/// (a chase of the player who is in front, a look back, a fright or a spin), counts the students' projectiles
+/// and goes after a random student at the second one, attacks a target she comes within <see cref="attackRange"/>
+/// of, and walks home when a chase has lasted <see cref="chaseDuration"/>. An attack on the player shows
+/// <see cref="LevelFailPanel"/> and stops game time.
+/// <para>Each frame the chase step (<see cref="Component"/> update) runs before the timed sequences, so a
+/// sequence that places her in that frame (the walk home, a look back, the spin) has the last word.</para>
+/// <para>Everything starts from her first run, her per-frame step and her collision reports; nothing calls in.
+/// A missing reference that the level needs is reported once and the step that needs it is skipped.</para>
+/// </summary>
+public sealed partial class TeacherAI : Component
+{
+    public const string AntTag = "Ant";
+    public const string FireTag = "Fire";
+    public const string FrogTag = "Frog";
+    public const string TornadoTag = "Tornado";
+    public const string Tornado2Tag = "Tornado2";
+    public const string PickableTag = "Pickable";
+    public const string ThrowableTag = "Throwable";
+    public const string PlayerTag = "Player";
+
+    public const string WalkState = "Walk_0";
+    public const string AngryState = "Angry";
+    public const string AttackState = "Standing Melee Attack Horizontal";
+    public const string WalkingParameter = "walking";
+
+    /// <summary>The slap lands this long after the attack begins; the verdict comes <see cref="AttackFollowThroughSeconds"/> later.</summary>
+    public const float SlapDelaySeconds = 0.3f;
+    public const float AttackFollowThroughSeconds = 1.2f;
+
+    /// <summary>How long the walk home after a chase takes.</summary>
+    public const float WalkHomeSeconds = 4f;
+
+    /// <summary>Once her attack has begun she closes in no nearer than this across the floor, so the slap lands
+    /// from arm's length instead of from inside the one she slaps (the player's eyes, in first person).</summary>
+    public const float SlapReach = 0.7f;
+
+    /// <summary>How fast the chase turns her: this many times the frame time of the way to the target's facing.</summary>
+    private const float ChaseTurnRate = 5f;
+
+    private const int StudentDraws = 10;
+
+    public SceneObject? player;
+    public List<SceneObject?> students = new();
+    public SceneObject? LevelFailPanel;
+    public SceneObject? Ants;
+    public SceneObject? Frogs;
+    public SceneObject? Tornado;
+    public SceneObject? Tornado1;
+    public SceneObject? Fire;
+    public Animator? teacherAnimator;
+    public AudioSource? slapSound;
+    public List<AudioClip>? screamClips = new();
+    public AudioSource? screamAudioSource;
+    public int screamIndex;
+    public float screamCooldown = 2f;
+    public float lastScreamTime = float.NegativeInfinity;
+    public float chaseSpeed = 3.5f;
+    public float attackRange = 1.5f;
+    public float chaseDuration = 7f;
+    public float fovThreshold = 0.5f;
+    public bool isChasing;
+    public bool hasAttacked;
+    public int hitCount;
+    public int requiredHits = 2;
+    public Vector3 startPosition;
+    public Quaternion startRotation = Quaternion.Identity;
+    public Transform? currentTarget;
+    public int upperBodyLayer = 1;
+    public int lowerBodyLayer = 2;
+
+    // Counts chase starts. A chase's time limit belongs to the chase that set it: when a newer chase has begun
+    // meanwhile, the older limit runs out without turning her home, so a new chase always lasts its full time.
+    private int _chaseSerial;
+
+    // Each missing reference is reported once per teacher, not at every hit.
+    private HashSet<string>? _reportedMissing;
+
+    private static readonly string[] HitLines = new string[8];
+
+    protected override void OnFirstRun()
+    {
+        startPosition = Transform.Position;
+        startRotation = Transform.Rotation;
+        if (!IsAlive(player)) ReportMissing(nameof(player), "she cannot see or chase the player");
+        if (!IsAlive(teacherAnimator)) ReportMissing(nameof(teacherAnimator), "she reacts without animation");
+        if (!IsAlive(slapSound)) ReportMissing(nameof(slapSound), "her slap is silent");
+    }
+
+    protected override void OnUpdate() => ChaseStep();
+
+    protected override void OnCollisionEnter(Collision collision) => OnStruck(collision.Other);
+
+    /// <summary>Plays the next scream clip, unless there are no clips or no source, or the last scream was less
+    /// than <see cref="screamCooldown"/> seconds of game time ago. Advances <see cref="screamIndex"/> (wrapping)
+    /// and <see cref="lastScreamTime"/> when it plays.</summary>
+    public void PlayNextScream()
+    {
+        var clips = screamClips;
+        if (clips is null || clips.Count == 0 || !IsAlive(screamAudioSource)) return;
+        float now = Time.Now;
+        if (now - lastScreamTime < screamCooldown) return;
+        if ((uint)screamIndex >= (uint)clips.Count) screamIndex = 0;
+        screamAudioSource.Clip = clips[screamIndex];
+        screamAudioSource.Play();
+        screamIndex = (screamIndex + 1) % clips.Count;
+        lastScreamTime = now;
+    }
+
+    /// <summary>True when the direction to the player, in three dimensions, is within the cone of
+    /// <see cref="fovThreshold"/> (the cosine of its half angle) about her facing; the edge counts as in front.
+    /// A player at her very spot, or no player, is not in front.</summary>
+    public bool IsPlayerInFront()
+    {
+        if (!IsAlive(player)) return false;
+        var toPlayer = MathUtil.SafeNormalize(player.Transform.Position - Transform.Position);
+        return Vector3.Dot(Transform.Forward, toPlayer) >= fovThreshold;
+    }
+
+    /// <summary>Begins a chase of <paramref name="target"/>: see <see cref="StartChase(Transform?, bool)"/>.</summary>
+    public void StartChase(Transform? target) => StartChase(target, false);
+
+    /// <summary>
+    /// Begins a chase: the target (with <paramref name="randomStudent"/>, a random student instead) becomes
+    /// <see cref="currentTarget"/>, she glares on the upper body and walks, and a new time limit of
+    /// <see cref="chaseDuration"/> begins. With no student to pick it logs the warning
+    /// "No valid student found to chase." and changes nothing.
+    /// </summary>
+    public void StartChase(Transform? target, bool randomStudent)
+    {
+        if (randomStudent)
+        {
+            target = GetRandomStudent();
+            if (target is null)
+            {
+                Log.Warning("No valid student found to chase.");
+                return;
+            }
+        }
+        currentTarget = target;
+        isChasing = true;
+        hasAttacked = false;
+        _chaseSerial++;
+        var animator = Anim;
+        if (animator is not null)
+        {
+            animator.SetLayerWeight(upperBodyLayer, 1f);
+            animator.Play(AngryState, upperBodyLayer);
+            animator.Play(WalkState);
+        }
+        StartSequence(ChaseAndReturn());
+    }
+
+    /// <summary>Up to ten uniform draws among <see cref="students"/>; the first that lands on a live entry
+    /// (active or not) gives its transform. Null when the list is empty or every draw met an empty entry.</summary>
+    public Transform? GetRandomStudent()
+    {
+        var list = students;
+        if (list is null || list.Count == 0) return null;
+        for (int i = 0; i < StudentDraws; i++)
+        {
+            var pick = list[Random.Range(0, list.Count)];
+            if (IsAlive(pick)) return pick.Transform;
+        }
+        return null;
+    }
+
+    /// <summary>The chase's time limit: waits <see cref="chaseDuration"/>, then walks her home over four seconds
+    /// of frames (in x and z, at her start height, turning back to her start facing) and ends the chase there.
+    /// A newer chase begun in the meantime takes over, and this limit then ends without acting.</summary>
+    public IEnumerator ChaseAndReturn()
+    {
+        int serial = _chaseSerial;
+        yield return new WaitSeconds(chaseDuration);
+        if (serial != _chaseSerial) yield break;
+
+        isChasing = false;
+        var animator = Anim;
+        animator?.SetBool(WalkingParameter, false);
+        animator?.SetLayerWeight(upperBodyLayer, 0f);
+        animator?.Play(WalkState);
+        float dur = WalkHomeSeconds;
+        float t = 0f;
+        var fromPos = Transform.Position;
+        var fromRot = Transform.Rotation;
+        while (t < dur)
+        {
+            if (serial != _chaseSerial) yield break;
+            Anim?.Play(WalkState);
+            t += Time.Delta;
+            float k = MathUtil.Clamp01(t / dur);
+            Transform.Position = new Vector3(MathUtil.Lerp(fromPos.X, startPosition.X, k), startPosition.Y, MathUtil.Lerp(fromPos.Z, startPosition.Z, k));
+            Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
+            yield return null;
+        }
+        if (serial != _chaseSerial) yield break;
+        Anim?.SetBool(WalkingParameter, false);
+        Transform.SetPositionAndRotation(startPosition, startRotation);
+        currentTarget = null;
+    }
+
+    /// <summary>The attack on <paramref name="target"/>: the slap begins at once, sounds 0.3 s later, and 1.2 s
+    /// after that a player target (tag "Player") with <see cref="LevelFailPanel"/> set loses the level — the panel
+    /// is shown and the time scale set to 0. Always logs "Attacked " + the target's name + "!".</summary>
+    public IEnumerator DoAttack(Transform target)
+    {
+        hasAttacked = true;
+        var animator = Anim;
+        if (animator is not null)
+        {
+            animator.SetBool(WalkingParameter, false);
+            animator.SetLayerWeight(upperBodyLayer, 1f);
+            animator.Play(AttackState, upperBodyLayer);
+        }
+        yield return new WaitSeconds(SlapDelaySeconds);
+        if (IsAlive(slapSound)) slapSound.Play();
+        yield return new WaitSeconds(AttackFollowThroughSeconds);
+        var victim = target.SceneObject;
+        if (IsAlive(victim) && victim.CompareTag(PlayerTag) && IsAlive(LevelFailPanel))
+        {
+            LevelFailPanel.SetActive(true);
+            Time.Scale = 0f;
+        }
+        Log.Info("Attacked " + victim.Name + "!");
+        Anim?.SetLayerWeight(upperBodyLayer, 0f);
+    }
+
+    /// <summary>The per-frame chase: while <see cref="currentTarget"/> is set, turn toward it and close in at
+    /// <see cref="chaseSpeed"/>, always at the start height, and begin the attack (once per chase) when the target,
+    /// measured in three dimensions with its own height, is within <see cref="attackRange"/>. After the attack has
+    /// begun she keeps following, but no nearer than <see cref="SlapReach"/>.</summary>
+    private void ChaseStep()
+    {
+        var target = currentTarget;
+        if (target is null) return;
+        if (target.SceneObject.IsDestroyed)
+        {
+            currentTarget = null;
+            return;
+        }
+        float dt = Time.Delta;
+        var targetPosition = target.Position;
+        var goal = new Vector3(targetPosition.X, startPosition.Y, targetPosition.Z);
+        var position = Transform.Position;
+        var direction = MathUtil.SafeNormalize(goal - position);
+        if (direction != Vector3.Zero)
+        {
+            Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), MathF.Min(ChaseTurnRate * dt, 1f));
+        }
+        var moved = MathUtil.MoveTowards(position, goal, chaseSpeed * dt);
+        if (hasAttacked) moved = HoldAtReach(position, moved, goal);
+        moved.Y = startPosition.Y;
+        Transform.Position = moved;
+        Anim?.SetBool(WalkingParameter, true);
+        if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked) StartSequence(DoAttack(target));
+    }
+
+    private static Vector3 HoldAtReach(Vector3 from, Vector3 moved, Vector3 goal)
+    {
+        var away = new Vector3(from.X - goal.X, 0f, from.Z - goal.Z);
+        float distance = away.Length();
+        if (distance <= SlapReach) return from;
+        var left = new Vector3(moved.X - goal.X, 0f, moved.Z - goal.Z);
+        if (left.Length() >= SlapReach) return moved;
+        return goal + away / distance * SlapReach;
+    }
+
+    /// <summary>The collision dispatch: a scream attempt and the front test whatever struck her, then the
+    /// reaction that the striking object's tag calls for.</summary>
+    private void OnStruck(SceneObject other)
+    {
+        string tag = other.Tag;
+        PlayNextScream();
+        bool playerInFront = IsPlayerInFront();
+        switch (tag)
+        {
+            case AntTag:
+                ActivateChildren(Ants, nameof(Ants));
+                ChaseOrFlee(playerInFront);
+                break;
+            case FireTag:
+                Activate(Fire, nameof(Fire));
+                ChaseOrFlee(playerInFront);
+                break;
+            case FrogTag:
+                ActivateChildren(Frogs, nameof(Frogs));
+                ChaseOrFlee(playerInFront);
+                break;
+            case TornadoTag:
+                Activate(Tornado, nameof(Tornado));
+                StartSequence(LookBackThenSpin());
+                break;
+            case Tornado2Tag:
+                Activate(Tornado1, nameof(Tornado1));
+                StartSequence(LookBackThenSpin());
+                break;
+            case PickableTag:
+                if (playerInFront) StartChase(player!.Transform);
+                else StartSequence(LookBackThenReset());
+                break;
+            case ThrowableTag:
+                hitCount++;
+                Log.Info(HitLine(hitCount));
+                if (hitCount < requiredHits)
+                {
+                    StartSequence(LookBackThenReset());
+                }
+                else
+                {
+                    hitCount = 0;
+                    StartChase(null, true);
+                }
+                break;
+        }
+    }
+
+    private void ChaseOrFlee(bool playerInFront)
+    {
+        if (playerInFront) StartChase(player!.Transform);
+        else StartSequence(LookBackThenScared());
+    }
+
+    private void Activate(SceneObject? prop, string field)
+    {
+        if (IsAlive(prop)) prop.SetActive(true);
+        else ReportMissing(field, "the prop's effect is not shown");
+    }
+
+    private void ActivateChildren(SceneObject? container, string field)
+    {
+        if (!IsAlive(container))
+        {
+            ReportMissing(field, "the prop's effect is not shown");
+            return;
+        }
+        var children = container.Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(true);
+    }
+
+    private Animator? Anim => IsAlive(teacherAnimator) ? teacherAnimator : null;
+
+    private void ReportMissing(string field, string consequence)
+    {
+        if (!(_reportedMissing ??= new HashSet<string>(StringComparer.Ordinal)).Add(field)) return;
+        Log.Warning($"TeacherAI on \"{Name}\": {field} is not set; {consequence}.");
+    }
+
+    private static string HitLine(int count)
+    {
+        if ((uint)count >= (uint)HitLines.Length) return $"Hit by student! Count = {count}";
+        return HitLines[count] ??= $"Hit by student! Count = {count}";
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.UI;
+using PrankSchool.Game.Content.Characters;
+using PrankSchool.Game.Content.Environments;
+using PrankSchool.Game.Content.Goals;
+using PrankSchool.Game.Content.Hazards;
+using PrankSchool.Game.Content.Player;
+using PrankSchool.Game.Content.Props;
+using PrankSchool.Game.Content.UI;
+using PrankSchool.Game.Interaction;
+using static PrankSchool.Game.Content.UI.UiKit;
+
+namespace PrankSchool.Game.Content.Scenes;
+
+/// <summary>
+/// Class mode: the classroom with the teacher at the board, students at their desks throwing paper balls, a
+/// visiting inspector at the back, and things to pick up and throw. The level is passed with five pranks on
+/// the teacher; her catching the player fails it.
+/// </summary>
+public static class GamePlayScene
+{
+    public const int PranksToPass = 5;
+    public const string Objective = "Prank the teacher 5 times without getting caught!";
+
+    private static readonly string[] SpecialTags =
+        { InteractionTags.Ant, InteractionTags.Frog, InteractionTags.Fire, InteractionTags.Tornado, InteractionTags.Tornado2 };
+
+    public static void Build(GameEngine engine)
+    {
+        var room = ClassroomBuilder.Build(engine);
+        var parts = PlaySceneKit.Build(engine, Objective, room.PlayerStart.Position, room.PlayerStartYaw);
+        var hud = parts.Hud;
+
+        // The controller expects a ghost in every play scene; the classroom's is never switched on.
+        parts.Manager.ghostManager = GhostFactory.Create(engine, parts.Player.Root.Transform, room.InspectorSpot.Position);
+
+        var hands = PlayerHands.Attach(parts.Player);
+        InteractionHud.Build(hud.Manager.playerControls.Transform, hands.Hands, hud.BlockingPanels);
+        PlaceProps(engine, room);
+
+        var teacherSpot = room.TeacherSpot;
+        var teacher = TeacherFactory.Create(engine, teacherSpot.Position, teacherSpot.EulerAngles.Y, parts.Player.Root, null, hud.Manager.levelFail);
+        var projectiles = ProjectileFactory.Templates(engine);
+        var students = new List<SceneObject>();
+        var inspectorSpot = room.InspectorSpot;
+        var chaser = ChaserFactory.Create(engine, inspectorSpot.Position, inspectorSpot.EulerAngles.Y, null);
+        for (int i = 0; i < room.StudentSeats.Length; i++)
+        {
+            var seat = room.StudentSeats[i];
+            // Most aim at the teacher; every third one tries the inspector at the back.
+            var target = i % 3 == 2 ? chaser.Root.Transform : teacher.Root.Transform;
+            var student = StudentFactory.Create(engine, seat.Position, seat.EulerAngles.Y, seed: 11 + i * 7, target, projectiles);
+            students.Add(student.Root);
+        }
+        foreach (var student in students) teacher.Ai.students.Add(student);
+        chaser.Ai.students.AddRange(students);
+
+        var counter = Label(hud.Canvas.Transform, "PrankCounter", "", TopLeft, new Vector2(30, 160), new Vector2(420, 70), 40, Theme.Title, TextAlignment.MiddleLeft, bold: true, shadow: true);
+        var goal = teacher.Root.AddComponent<PrankGoal>();
+        goal.required = PranksToPass;
+        goal.progressLabel = "Pranks";
+        goal.progressText = counter;
+    }
+
+    private static void PlaceProps(GameEngine engine, ClassroomLayout room)
+    {
+        var kinds = Enum.GetValues<PickableKind>();
+        for (int i = 0; i < room.PickableSpots.Length; i++)
+        {
+            var spot = room.PickableSpots[i].Position;
+            Pickables.OnSurface(engine, kinds[i % kinds.Length], spot.X, spot.Y, spot.Z, yawDegrees: i * 37f, variant: i);
+        }
+        for (int i = 0; i < room.SpecialPropSpots.Length; i++)
+        {
+            var spot = room.SpecialPropSpots[i].Position;
+            SpecialProps.OnSurface(engine, SpecialTags[i % SpecialTags.Length], spot.X, spot.Y, spot.Z, yawDegrees: i * 53f);
+        }
+        for (int i = 0; i < room.KeySpots.Length; i++) InteractableKeys.Key(engine, room.KeySpots[i].Position, $"Key {i + 1}");
+    }
+}
