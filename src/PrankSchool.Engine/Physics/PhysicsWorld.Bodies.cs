@@ -108,6 +108,7 @@ public sealed partial class PhysicsWorld
             jitterBody.AffectedByGravity = rb.UseGravity;
             jitterBody.SetActivationState(true);
         }
+        if (jitterBody.EnableCcd != rb.ContinuousCollision) jitterBody.EnableCcd = rb.ContinuousCollision;
         var damping = (DampingOf(rb.Drag), DampingOf(rb.AngularDrag));
         if (jitterBody.Damping != damping) jitterBody.Damping = damping;
         // A kinematic body must be free to turn, since its rotation follows its transform.

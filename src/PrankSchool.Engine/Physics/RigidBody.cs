@@ -19,6 +19,7 @@ public sealed class RigidBody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
+    private bool _continuousCollision;
     private Vector3 _pendingVelocity;
     private Vector3 _pendingAngularVelocity;
 
@@ -109,6 +110,21 @@ public sealed class RigidBody : Component
         {
             if (_freezeRotation == value) return;
             _freezeRotation = value;
+            World?.ApplySettings(this);
+        }
+    }
+
+    /// <summary>
+    /// Sweeps the body's motion between steps, so a fast or thin body (a thrown book, a dropped eraser) meets
+    /// what lies on its way instead of passing into or through it. Costs extra work; off by default.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            if (_continuousCollision == value) return;
+            _continuousCollision = value;
             World?.ApplySettings(this);
         }
     }

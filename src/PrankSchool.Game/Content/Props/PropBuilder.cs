@@ -51,7 +51,7 @@ internal static class PropBuilder
         return renderer;
     }
 
-    /// <summary>A rigid body with no drag (the drawn arc has none either) and a box collider.</summary>
+    /// <summary>A rigid body with no drag (the drawn arc has none either), swept against tunnelling, and a box collider.</summary>
     public static RigidBody BoxBody(SceneObject obj, Vector3 size, float mass, bool kinematic = false, Vector3 center = default)
     {
         var body = Body(obj, mass, kinematic);
@@ -101,6 +101,8 @@ internal static class PropBuilder
         body.Mass = mass;
         body.Drag = 0f;
         body.AngularDrag = 0.4f;
+        // Props are small and thrown fast: swept, they strike a desk top or the teacher instead of passing in.
+        body.ContinuousCollision = true;
         body.IsKinematic = kinematic;
         return body;
     }

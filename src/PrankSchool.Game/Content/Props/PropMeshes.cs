@@ -20,7 +20,7 @@ public static class PropMeshes
     public const float AppleRadius = 0.045f;
     public static readonly Vector3 EraserSize = new(0.06f, 0.018f, 0.025f);
     public static readonly Vector3 JarSize = new(0.094f, 0.14f, 0.094f);
-    public static readonly Vector3 FrogSize = new(0.1f, 0.066f, 0.15f);
+    public static readonly Vector3 FrogSize = new(0.13f, 0.074f, 0.15f);
     public static readonly Vector3 FireCrackerSize = new(0.062f, 0.115f, 0.062f);
     public static readonly Vector3 TornadoToySize = new(0.1f, 0.1f, 0.1f);
 

@@ -20,7 +20,7 @@ public static class SpecialProps
     public static float RestHeight(string tag) => tag switch
     {
         InteractionTags.Ant => PropMeshes.JarSize.Y / 2f,
-        InteractionTags.Frog => 0.034f,
+        InteractionTags.Frog => PropMeshes.FrogSize.Y / 2f - 0.003f,
         InteractionTags.Fire => PropMeshes.FireCrackerSize.Y / 2f,
         _ => 0.05f,
     };
@@ -54,7 +54,7 @@ public static class SpecialProps
     {
         var obj = Begin(engine, "Frog", InteractionTags.Frog, position, yawDegrees);
         PropBuilder.Visual(obj, PropMeshes.Frog, PropMaterials.Shiny);
-        PropBuilder.BoxBody(obj, PropMeshes.FrogSize, 0.25f, kinematic: true, center: new Vector3(0f, -0.002f, 0f));
+        PropBuilder.BoxBody(obj, PropMeshes.FrogSize, 0.25f, kinematic: true, center: new Vector3(0f, 0.003f, 0f));
         PropEffects.FrogCroak(obj);
         return End(obj, SoundLibrary.ImpactThud, 0.6f);
     }

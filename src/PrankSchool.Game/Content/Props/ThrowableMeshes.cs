@@ -20,6 +20,10 @@ public static class ThrowableMeshes
         new(BuildRubberDuck),
     };
 
+    /// <summary>The flat pie gets a box collider of this size and centre rather than a ball.</summary>
+    public static readonly Vector3 PieSize = new(0.15f, 0.078f, 0.15f);
+    public static readonly Vector3 PieCenter = new(0f, 0.017f, 0f);
+
     /// <summary>The mesh of <paramref name="kind"/>.</summary>
     public static Mesh For(ThrowableKind kind) => Meshes[(int)kind].Value;
 
@@ -29,7 +33,6 @@ public static class ThrowableMeshes
         ThrowableKind.WaterBalloon => 0.056f,
         ThrowableKind.Egg => 0.032f,
         ThrowableKind.Tomato => 0.04f,
-        ThrowableKind.CreamPie => 0.065f,
         ThrowableKind.SlimeBall => 0.045f,
         _ => 0.05f,
     };

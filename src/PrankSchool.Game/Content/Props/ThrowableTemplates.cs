@@ -9,7 +9,8 @@ namespace PrankSchool.Game.Content.Props;
 /// <summary>
 /// The templates the equip buttons copy into the player's hands, in <see cref="ThrowableKind"/> order. Each is
 /// tagged "Pickable" (the teacher answers it as the player's throw), sits on layer "HeldObject" so the copy in
-/// the hands touches nothing until it is thrown, has a rigid body without drag, a sphere collider, an outline
+/// the hands touches nothing until it is thrown, has a rigid body without drag, a sphere collider (a box for the
+/// pie), an outline
 /// marker and a <see cref="Throwable"/> naming its owner. The messy ones (balloon, egg, tomato, pie, snowball,
 /// slime) burst on what they strike and vanish 0.1 seconds later (<see cref="ThrowableDestroy"/>), leaving a
 /// splat from the scene's <see cref="SplatPool"/>; the paper ball and the duck bounce, with an impact sound.
@@ -67,7 +68,8 @@ public static class ThrowableTemplates
         template.Layer = held;
         PropBuilder.Visual(template, ThrowableMeshes.For(kind), kind is ThrowableKind.WaterBalloon or ThrowableKind.SlimeBall or ThrowableKind.Tomato
             ? PropMaterials.Shiny : PropMaterials.Painted);
-        PropBuilder.BallBody(template, ThrowableMeshes.Radius(kind), kind == ThrowableKind.PaperBall ? 0.05f : 0.2f);
+        if (kind == ThrowableKind.CreamPie) PropBuilder.BoxBody(template, ThrowableMeshes.PieSize, 0.3f, center: ThrowableMeshes.PieCenter);
+        else PropBuilder.BallBody(template, ThrowableMeshes.Radius(kind), kind == ThrowableKind.PaperBall ? 0.05f : 0.2f);
         PropBuilder.Outline(template);
         template.AddComponent<Throwable>().owner = owner;
         if (Bursts(kind))
