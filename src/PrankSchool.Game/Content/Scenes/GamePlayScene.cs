@@ -35,7 +35,10 @@ public static class GamePlayScene
         // The controller expects a ghost in every play scene; the classroom's is never switched on.
         parts.Manager.ghostManager = GhostFactory.Create(engine, parts.Player.Root.Transform, room.InspectorSpot.Position);
 
+        MarkClassroom(room);
         var hands = PlayerHands.Attach(parts.Player);
+        // From the back rows the teacher is 8 m away: a firmer throw reaches her.
+        hands.Hands.throwForce = 14f;
         InteractionHud.Build(hud.Manager.playerControls.Transform, hands.Hands, hud.BlockingPanels);
         PlaceProps(engine, room);
 
@@ -61,6 +64,16 @@ public static class GamePlayScene
         goal.required = PranksToPass;
         goal.progressLabel = "Pranks";
         goal.progressText = counter;
+    }
+
+    /// <summary>Tags the room's own surfaces "class", so a special prop that lands on a desk or the floor stays
+    /// where it fell instead of vanishing as if it had hit someone.</summary>
+    private static void MarkClassroom(ClassroomLayout room)
+    {
+        foreach (var collider in room.Root.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true))
+        {
+            if (collider.SceneObject.CompareTag("Untagged")) collider.SceneObject.Tag = InteractionTags.ClassObject;
+        }
     }
 
     private static void PlaceProps(GameEngine engine, ClassroomLayout room)
