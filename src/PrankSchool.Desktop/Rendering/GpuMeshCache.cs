@@ -8,8 +8,10 @@ namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's meshes: one raylib mesh per sub-mesh, holding only the vertices that
-/// sub-mesh uses. A mesh is uploaded when first drawn and again when its version changes; copies not drawn
-/// for a while (their scene is gone) are released.
+/// sub-mesh uses. A mesh is uploaded when first drawn and again when its version changes; when only its
+/// positions and normals changed (its layout version stayed, as for a skinned character each frame) just those
+/// buffers are rewritten in place, without allocating. Copies not drawn for a while (their scene is gone) are
+/// released.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -18,7 +20,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private sealed class Entry
     {
         public RlMesh[] Parts = Array.Empty<RlMesh>();
+        // For each part, the mesh vertex behind each uploaded vertex.
+        public int[][] Sources = Array.Empty<int[]>();
         public int Version;
+        public int LayoutVersion;
+        public int VertexCount;
+        public bool Dynamic;
         public int LastUsedFrame;
     }
 
@@ -39,9 +46,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         if (entry.Version != mesh.Version)
         {
-            Release(entry);
-            entry.Parts = new RlMesh[mesh.SubMeshCount];
-            for (int s = 0; s < mesh.SubMeshCount; s++) entry.Parts[s] = Upload(mesh, s);
+            if (entry.Parts.Length == mesh.SubMeshCount && entry.LayoutVersion == mesh.LayoutVersion && entry.VertexCount == mesh.VertexCount)
+            {
+                for (int s = 0; s < entry.Parts.Length; s++) UpdatePositions(mesh, entry.Parts[s], entry.Sources[s]);
+            }
+            else
+            {
+                // A mesh that changes after its first upload probably keeps changing: give it dynamic buffers.
+                entry.Dynamic = entry.Version != -1;
+                Release(entry);
+                entry.Parts = new RlMesh[mesh.SubMeshCount];
+                entry.Sources = new int[mesh.SubMeshCount][];
+                for (int s = 0; s < mesh.SubMeshCount; s++) entry.Parts[s] = Upload(mesh, s, entry.Dynamic, out entry.Sources[s]);
+                entry.LayoutVersion = mesh.LayoutVersion;
+                entry.VertexCount = mesh.VertexCount;
+            }
             entry.Version = mesh.Version;
         }
         entry.LastUsedFrame = frame;
@@ -64,13 +83,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _evictScratch.Clear();
     }
 
-    private RlMesh Upload(EngineMesh mesh, int subMesh)
+    private RlMesh Upload(EngineMesh mesh, int subMesh, bool dynamic, out int[] sources)
     {
         var triangles = mesh.GetTriangles(subMesh);
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.UVs;
         var colors = mesh.Colors;
+        sources = Array.Empty<int>();
         if (triangles.Length == 0) return default;
 
         // Gather the vertices this sub-mesh uses, in first-use order.
@@ -102,9 +122,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var outNormals = rl.NormalsAs<Vector3>();
         var outUvs = rl.TexCoordsAs<Vector2>();
         var outColors = colors.Length > 0 ? rl.ColorsAs<byte>() : default;
+        sources = new int[vertexCount];
         for (int i = 0; i < vertexCount; i++)
         {
             int v = indexed ? _used[i] : triangles[i];
+            sources[i] = v;
             outPositions[i] = positions[v];
             outNormals[i] = normals.Length > 0 ? normals[v] : Vector3.UnitY;
             outUvs[i] = uvs.Length > 0 ? uvs[v] : Vector2.Zero;
@@ -122,8 +144,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var outIndices = rl.IndicesAs<ushort>();
             for (int i = 0; i < triangles.Length; i++) outIndices[i] = (ushort)_remap[triangles[i]];
         }
-        Raylib.UploadMesh(ref rl, false);
+        Raylib.UploadMesh(ref rl, dynamic);
         return rl;
+    }
+
+    /// <summary>Rewrites a part's positions and normals from the mesh (raylib keeps the part's CPU copy).</summary>
+    private static void UpdatePositions(EngineMesh mesh, RlMesh part, int[] sources)
+    {
+        if (part.VaoId == 0 || sources.Length == 0) return;
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var outPositions = part.VerticesAs<Vector3>();
+        var outNormals = part.NormalsAs<Vector3>();
+        for (int i = 0; i < sources.Length; i++)
+        {
+            int v = sources[i];
+            outPositions[i] = positions[v];
+            outNormals[i] = normals.Length > 0 ? normals[v] : Vector3.UnitY;
+        }
+        int bytes = sources.Length * sizeof(Vector3);
+        Raylib.UpdateMeshBuffer(part, 0, part.Vertices, bytes, 0);
+        Raylib.UpdateMeshBuffer(part, 2, part.Normals, bytes, 0);
     }
 
     private static void Release(Entry entry)
@@ -133,6 +174,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (entry.Parts[i].VaoId != 0) Raylib.UnloadMesh(entry.Parts[i]);
         }
         entry.Parts = Array.Empty<RlMesh>();
+        entry.Sources = Array.Empty<int[]>();
     }
 
     public void Dispose()

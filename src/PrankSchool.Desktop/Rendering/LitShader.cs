@@ -6,7 +6,9 @@ namespace PrankSchool.Desktop.Rendering;
 /// <summary>
 /// The one GLSL 330 program every mesh is drawn with: ambient + one directional light + up to 8 point lights,
 /// per-pixel Lambert with a little Blinn-Phong shine, texture × colour × vertex colour, emission and distance
-/// fog. A shading mode picks lit, unlit, ghost (glowing, faded by fog) or flat (outlines).
+/// fog. A shading mode picks lit, unlit, ghost (glowing, faded by fog) or flat (outlines), or one of the lit
+/// character surfaces — skin, eyes, garment — whose colours come from a small array of material properties
+/// (see <see cref="PrankSchool.Engine.Rendering.ShaderKind"/> for what each reads).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -16,6 +18,12 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeUnlit = 1;
     public const int ModeGhost = 2;
     public const int ModeFlat = 3;
+    public const int ModeSkin = 4;
+    public const int ModeEyes = 5;
+    public const int ModeOutfit = 6;
+
+    /// <summary>How many colour or number slots the character modes read.</summary>
+    public const int PropertySlots = 12;
 
     private const string VertexSource = """
         #version 330
@@ -48,7 +56,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
+        uniform vec4 props[12];
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec3 sunDirection;
@@ -65,12 +75,61 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float gloss;
         out vec4 finalColor;
 
+        // Skin: the tone, deepened toward the undertone where the mask (red) or the vertex colour (blue) says,
+        // then accessory paint, underwear (mask green and blue, alpha = opacity), brows and lashes (vertex red, green).
+        vec3 skinColor()
+        {
+            vec4 mask = texture(texture0, fragTexCoord);
+            vec3 c = props[0].rgb;
+            float under = clamp(max(mask.r, fragColor.b), 0.0, 1.0);
+            c = mix(c, props[1].rgb, under * 0.8);
+            vec4 acc = texture(texture1, fragTexCoord);
+            c = mix(c, props[7].rgb, clamp(acc.r * props[7].a, 0.0, 1.0));
+            c = mix(c, props[8].rgb, clamp(acc.g * props[8].a, 0.0, 1.0));
+            c = mix(c, props[9].rgb, clamp(acc.b * props[9].a, 0.0, 1.0));
+            c = mix(c, props[6].rgb, clamp(mask.g * props[6].a, 0.0, 1.0));
+            c = mix(c, props[5].rgb, clamp(mask.b * props[5].a, 0.0, 1.0));
+            c = mix(c, props[2].rgb, clamp(fragColor.r, 0.0, 1.0));
+            c = mix(c, props[3].rgb, clamp(fragColor.g, 0.0, 1.0));
+            return c;
+        }
+
+        // Eyes: texture coordinates run across the eyeball's front, the pupil at the middle.
+        vec3 eyeColor()
+        {
+            vec2 p = fragTexCoord * 2.0 - 1.0;
+            float d = length(p);
+            float iris = max(props[4].y, 0.01);
+            float pupil = clamp(props[4].x, 0.0, 1.0) * iris;
+            float aa = 0.02;
+            float outerSoft = mix(0.6, 0.04, clamp(props[4].z, 0.0, 1.0));
+            float innerSoft = mix(0.9, 0.05, clamp(props[4].w, 0.0, 1.0));
+            float toInner = length(p - props[5].xy) / iris;
+            vec3 c = mix(props[0].rgb, props[1].rgb, smoothstep(0.15, 0.15 + innerSoft, toInner));
+            c = mix(c, props[1].rgb * 0.75, smoothstep(iris * (1.0 - outerSoft * 0.5), iris, d));
+            c = mix(c, props[2].rgb, 1.0 - smoothstep(pupil - aa, pupil + aa, d));
+            c = mix(c, props[3].rgb, smoothstep(iris - aa, iris + aa, d));
+            float glint = 1.0 - smoothstep(0.05, 0.11, length(p - vec2(-0.28, -0.3) * iris * 1.6));
+            return mix(c, vec3(1.0), glint * 0.85);
+        }
+
+        // Garment: the vertex colour's red picks one of five colours, its green shades it.
+        vec3 outfitColor()
+        {
+            int slot = clamp(int(floor(fragColor.r * 4.0 + 0.5)), 0, 4);
+            return props[slot].rgb * fragColor.g * texture(texture0, fragTexCoord).rgb;
+        }
+
         void main()
         {
             if (shadingMode == 3) { finalColor = colDiffuse; return; }
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base;
+            if (shadingMode == 4) base = vec4(skinColor(), 1.0);
+            else if (shadingMode == 5) base = vec4(eyeColor(), 1.0);
+            else if (shadingMode == 6) base = vec4(outfitColor(), 1.0);
+            else base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color;
-            if (shadingMode == 0)
+            if (shadingMode == 0 || shadingMode >= 4)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
@@ -96,6 +155,14 @@ internal sealed unsafe class LitShader : IDisposable
                     if (pndl > 0.0) specular += pointColor[i] * fade * pow(max(dot(n, normalize(pl + toEye)), 0.0), shininess);
                 }
                 color = base.rgb * diffuse + specular * gloss * 0.6 + emission;
+                if (shadingMode == 4)
+                {
+                    // Light scattered under the skin warms the shade; fine fuzz catches the light at the rim.
+                    float shade = 1.0 - clamp(ndl, 0.0, 1.0);
+                    color += props[1].rgb * shade * 0.08;
+                    float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+                    color += props[4].rgb * props[4].a * rim * 0.6;
+                }
             }
             else
             {
@@ -111,7 +178,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int _uvTransform, _viewPos, _ambient, _sunDirection, _sunColor, _pointCount, _pointPosition, _pointColor, _pointRange;
-    private readonly int _fogMode, _fogColor, _fogParams, _shadingMode, _emission, _gloss;
+    private readonly int _fogMode, _fogColor, _fogParams, _shadingMode, _emission, _gloss, _props;
 
     public LitShader()
     {
@@ -132,6 +199,7 @@ internal sealed unsafe class LitShader : IDisposable
         _shadingMode = Raylib.GetShaderLocation(Shader, "shadingMode");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _gloss = Raylib.GetShaderLocation(Shader, "gloss");
+        _props = Raylib.GetShaderLocation(Shader, "props");
     }
 
     public Shader Shader { get; }
@@ -170,6 +238,16 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The colour and number slots of the character modes (<see cref="PropertySlots"/> of them).</summary>
+    public void SetProperties(ReadOnlySpan<Vector4> slots)
+    {
+        if (_props < 0 || slots.Length == 0) return;
+        fixed (Vector4* p = slots)
+        {
+            Raylib.SetShaderValueV(Shader, _props, p, ShaderUniformDataType.Vec4, Math.Min(slots.Length, PropertySlots));
+        }
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

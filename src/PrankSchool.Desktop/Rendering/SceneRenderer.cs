@@ -31,6 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    private readonly Vector4[] _properties = new Vector4[LitShader.PropertySlots];
+    // Stands in for a skin without an accessory picture: no paint anywhere.
+    private readonly Texture _noAccessory = ProceduralTextures.Solid(EngineColor.Clear);
     private RlMaterial _material;
     private EngineMaterial? _lastSurface;
     private int _lastSurfaceVersion;
@@ -123,22 +126,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = item.Material;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture, _frame);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = m.Kind == ShaderKind.Skin
+            ? _textures.Get(m.GetTexture(CharacterShaderProperties.Accessory) ?? _noAccessory, _frame)
+            : _textures.White;
         if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion)
         {
             int mode = m.Kind switch
             {
                 ShaderKind.Unlit => LitShader.ModeUnlit,
                 ShaderKind.Ghost => LitShader.ModeGhost,
+                ShaderKind.Skin => LitShader.ModeSkin,
+                ShaderKind.Eyes => LitShader.ModeEyes,
+                ShaderKind.Outfit => LitShader.ModeOutfit,
                 _ => LitShader.ModeLit,
             };
             var e = m.EmissionColor;
             var scale = m.MainTextureScale;
             var offset = m.MainTextureOffset;
             _shader.SetSurface(mode, new Vector4(scale.X, scale.Y, offset.X, offset.Y), new Vector3(e.R, e.G, e.B), m.Glossiness);
+            if (mode >= LitShader.ModeSkin) SetCharacterProperties(m);
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
         }
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.LocalToWorld));
+    }
+
+    /// <summary>Passes the named colours and numbers a character surface reads, in the slots the shader expects.</summary>
+    private void SetCharacterProperties(EngineMaterial m)
+    {
+        Array.Clear(_properties);
+        switch (m.Kind)
+        {
+            case ShaderKind.Skin:
+                Fill(m, CharacterShaderProperties.SkinColors, 0);
+                break;
+            case ShaderKind.Eyes:
+                Fill(m, CharacterShaderProperties.EyeColors, 0);
+                var floats = CharacterShaderProperties.EyeFloats;
+                _properties[4] = new Vector4(m.GetFloat(floats[0]), m.GetFloat(floats[1]), m.GetFloat(floats[2]), m.GetFloat(floats[3]));
+                _properties[5] = m.GetVector(CharacterShaderProperties.InnerIrisColorOffset);
+                break;
+            default:
+                Fill(m, CharacterShaderProperties.OutfitColors, 0);
+                break;
+        }
+        _shader.SetProperties(_properties);
+    }
+
+    private void Fill(EngineMaterial m, IReadOnlyList<string> names, int first)
+    {
+        for (int i = 0; i < names.Count; i++) _properties[first + i] = m.GetColor(names[i]).ToVector4();
     }
 
     private void DrawTransparent()

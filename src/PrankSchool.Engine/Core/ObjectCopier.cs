@@ -5,21 +5,24 @@ namespace PrankSchool.Engine.Core;
 
 /// <summary>
 /// Makes template copies of object trees. Each component is copied field by field; fields that point at objects,
-/// transforms or components inside the copied tree are pointed at their copies, and arrays and lists are copied
-/// so the copy never shares them with the original. Everything else (meshes, materials, clips) is shared.
+/// transforms or components inside the copied tree are pointed at their copies, arrays and lists are copied so the
+/// copy never shares them with the original, and records marked <see cref="CopiedByValueAttribute"/> are copied
+/// field by field the same way. Everything else (meshes, materials, clips) is shared.
 /// </summary>
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> RecordFieldCache = new();
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static SceneObject Copy(GameEngine engine, SceneObject original)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(engine, original, null, map);
+        var records = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var (source, target) in map)
         {
-            if (source is Component && target is Component copy) RemapFields(copy, map);
+            if (source is Component && target is Component copy) RemapFields(copy, map, records);
         }
         foreach (var target in map.Values)
         {
@@ -53,17 +56,17 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static void RemapFields(Component copy, Dictionary<object, object> map)
+    private static void RemapFields(Component copy, Dictionary<object, object> map, Dictionary<object, object> records)
     {
         foreach (var field in FieldsOf(copy.GetType()))
         {
             var value = field.GetValue(copy);
             if (value is null) continue;
-            field.SetValue(copy, Remap(value, map));
+            field.SetValue(copy, Remap(value, map, records));
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    private static object? Remap(object? value, Dictionary<object, object> map, Dictionary<object, object> records)
     {
         switch (value)
         {
@@ -71,23 +74,61 @@ internal static class ObjectCopier
                 return null;
             case EngineObject or Transform:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case var record when IsRecord(record.GetType()):
+                return CopyRecord(record, map, records);
             case Array array:
             {
                 var result = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)
                 {
-                    for (int i = 0; i < result.Length; i++) result.SetValue(Remap(result.GetValue(i), map), i);
+                    for (int i = 0; i < result.Length; i++) result.SetValue(Remap(result.GetValue(i), map, records), i);
                 }
                 return result;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) result.Add(Remap(item, map));
+                foreach (var item in list) result.Add(Remap(item, map, records));
                 return result;
             }
             default:
                 return value;
+        }
+    }
+
+    // A record met twice in one copy becomes one copy, so entries that point at each other keep doing so.
+    private static object CopyRecord(object record, Dictionary<object, object> map, Dictionary<object, object> records)
+    {
+        if (records.TryGetValue(record, out var done)) return done;
+        var copy = CloneMethod.Invoke(record, null)!;
+        records[record] = copy;
+        foreach (var field in RecordFieldsOf(record.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value is null) continue;
+            field.SetValue(copy, Remap(value, map, records));
+        }
+        return copy;
+    }
+
+    private static bool IsRecord(Type type) => type.IsClass && type.IsDefined(typeof(CopiedByValueAttribute), inherit: false);
+
+    private static FieldInfo[] RecordFieldsOf(Type type)
+    {
+        lock (RecordFieldCache)
+        {
+            if (RecordFieldCache.TryGetValue(type, out var cached)) return cached;
+            var fields = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (NeedsRemap(f.FieldType)) fields.Add(f);
+                }
+            }
+            var result = fields.ToArray();
+            RecordFieldCache[type] = result;
+            return result;
         }
     }
 
@@ -112,5 +153,5 @@ internal static class ObjectCopier
 
     private static bool NeedsRemap(Type type) =>
         typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Transform) || type.IsArray ||
-        (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) || type == typeof(object);
+        (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) || type == typeof(object) || IsRecord(type);
 }

@@ -14,13 +14,29 @@ public enum ShaderKind
     TransparentLit,
     /// <summary>Glows in its own colour and adds onto what is behind it (ghosts, sparks, magic).</summary>
     Ghost,
+    /// <summary>A character's skin, lit: "_SkinTone", deepened toward "_SkinUnderTone" in the shade and where the
+    /// "_MainTex" mask's red or the vertex colour's blue says (lips, cheeks); "_BrowColor" and "_LashesColor" where
+    /// the vertex colour's red and green say; a rim of "_FuzzColor" (alpha: strength); the underwear colours
+    /// "_UnderwearTopColor_Opacity" and "_UnderwearBottomColor_Opacity" (alpha: opacity) where the mask's green and
+    /// blue say; and the "_Accessory" picture's red, green and blue painting "_Acc_Color_1", "_Acc_Color_2" and
+    /// "_Acc_Color_3".</summary>
+    Skin,
+    /// <summary>A character's eyes, lit: the texture coordinates run across the front of each eyeball from (0, 0) to
+    /// (1, 1) with the pupil at the middle. "_ScleraColor" outside the iris ("_IrisSize": its radius), the iris from
+    /// "_OuterColor" at its rim to "_InnerColor" around "_InnerIrisColorOffset" (x, y), with the edges' softness set
+    /// by "_OuterIrisColorSharpness" and "_InnerIrisColorShapness", and a "_PupilColor" pupil ("_PupilSize": its
+    /// share of the iris).</summary>
+    Eyes,
+    /// <summary>A garment, lit: each surface takes one of the five colours "_Color_1" … "_Color_5", chosen by the
+    /// vertex colour's red (0, 0.25, 0.5, 0.75, 1) and shaded by its green, times "_MainTex".</summary>
+    Outfit,
 }
 
 /// <summary>
 /// How a surface looks: a shader kind and named properties, as a shader sees them. Well-known names:
 /// "_Color" (tint, default white), "_MainTex" (picture, default none = white), "_EmissionColor" (glow, default
 /// black), "_Glossiness" (shine 0..1, default 0.2). Materials are shared by reference between renderers; a
-/// renderer's <see cref="MeshRenderer.material"/> makes a copy of its own the first time it is asked for one.
+/// renderer's <see cref="Renderer.material"/> makes a copy of its own the first time it is asked for one.
 /// </summary>
 public sealed class Material
 {

@@ -6,7 +6,8 @@ namespace PrankSchool.Engine.Rendering;
 /// <summary>
 /// Triangles to draw: positions with optional normals, texture coordinates (u right, v down from the top of
 /// the picture) and vertex colours, and one or more index lists (sub-meshes, one per material slot of the
-/// renderer). Front faces wind counter-clockwise seen from outside. Every change bumps <see cref="Version"/>,
+/// renderer). Front faces wind counter-clockwise seen from outside. A skinned mesh also carries bind poses, bone
+/// weights and blend shapes (Mesh.Skin.cs). Every change bumps <see cref="Version"/>,
 /// which the desktop compares to re-upload the mesh; the engine itself never touches the GPU.
 /// </summary>
 public sealed partial class Mesh
@@ -28,6 +29,12 @@ public sealed partial class Mesh
 
     /// <summary>Counts every change of the mesh's data, starting at 1 for a new mesh.</summary>
     public int Version { get; private set; } = 1;
+
+    /// <summary>Counts the changes of everything but positions and normals rewritten in place (through
+    /// <see cref="EditVertices"/>, <see cref="EditNormals"/>, <see cref="RecalculateNormals"/> or a same-count
+    /// <see cref="SetVertices"/>): while it stays, the desktop updates only those buffers, as it does each frame for
+    /// a skinned character.</summary>
+    public int LayoutVersion { get; private set; } = 1;
 
     public int VertexCount => _vertices.Length;
 
@@ -86,6 +93,8 @@ public sealed partial class Mesh
             _uvs = Array.Empty<Vector2>();
             _colors = Array.Empty<Color>();
             for (int i = 0; i < _subMeshes.Length; i++) _subMeshes[i] = Array.Empty<int>();
+            DropVertexSkinData();
+            LayoutVersion++;
         }
         else
         {
@@ -96,11 +105,23 @@ public sealed partial class Mesh
     }
 
     /// <summary>Sets one normal per vertex, or none with an empty span. Throws when the count differs from <see cref="VertexCount"/>.</summary>
-    public void SetNormals(ReadOnlySpan<Vector3> normals) => SetAttribute(ref _normals, normals, nameof(normals));
+    public void SetNormals(ReadOnlySpan<Vector3> normals)
+    {
+        if (normals.Length != _normals.Length) LayoutVersion++;
+        SetAttribute(ref _normals, normals, nameof(normals));
+    }
 
-    public void SetUVs(ReadOnlySpan<Vector2> uvs) => SetAttribute(ref _uvs, uvs, nameof(uvs));
+    public void SetUVs(ReadOnlySpan<Vector2> uvs)
+    {
+        SetAttribute(ref _uvs, uvs, nameof(uvs));
+        LayoutVersion++;
+    }
 
-    public void SetColors(ReadOnlySpan<Color> colors) => SetAttribute(ref _colors, colors, nameof(colors));
+    public void SetColors(ReadOnlySpan<Color> colors)
+    {
+        SetAttribute(ref _colors, colors, nameof(colors));
+        LayoutVersion++;
+    }
 
     private void SetAttribute<T>(ref T[] target, ReadOnlySpan<T> values, string name)
     {
@@ -122,6 +143,7 @@ public sealed partial class Mesh
         for (int i = 0; i < count; i++) resized[i] = i < _subMeshes.Length ? _subMeshes[i] : Array.Empty<int>();
         _subMeshes = resized;
         Version++;
+        LayoutVersion++;
     }
 
     /// <summary>Replaces the triangles of one sub-mesh (growing the sub-mesh count if needed). Throws when the
@@ -140,6 +162,7 @@ public sealed partial class Mesh
         if (subMesh >= _subMeshes.Length) SetSubMeshCount(subMesh + 1);
         _subMeshes[subMesh] = indices.ToArray();
         Version++;
+        LayoutVersion++;
     }
 
     /// <summary>Returns the positions for editing in place and counts the mesh as changed (bounds are recomputed).
@@ -168,6 +191,7 @@ public sealed partial class Mesh
             Array.Fill(_colors, Color.White);
         }
         Version++;
+        LayoutVersion++;
         return _colors;
     }
 
@@ -176,6 +200,7 @@ public sealed partial class Mesh
     {
         _boundsDirty = true;
         Version++;
+        LayoutVersion++;
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted average of the faces that use it.
@@ -236,6 +261,7 @@ public sealed partial class Mesh
             _boundsDirty = true,
         };
         for (int i = 0; i < _subMeshes.Length; i++) copy._subMeshes[i] = (int[])_subMeshes[i].Clone();
+        CopySkinDataTo(copy);
         return copy;
     }
 
@@ -247,6 +273,7 @@ public sealed partial class Mesh
         _uvs = Array.Empty<Vector2>();
         _colors = Array.Empty<Color>();
         _subMeshes = new[] { Array.Empty<int>() };
+        DropVertexSkinData();
         SetNormals(normals);
         SetUVs(uvs);
         SetColors(colors);

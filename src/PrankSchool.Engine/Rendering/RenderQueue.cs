@@ -5,7 +5,7 @@ using PrankSchool.Engine.UI;
 namespace PrankSchool.Engine.Rendering;
 
 /// <summary>One sub-mesh to draw with one material at one pose.</summary>
-public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared);
+public readonly record struct RenderItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared);
 
 /// <summary>A renderer to outline, with the palette colour its marker picked.</summary>
 public readonly record struct OutlineItem(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 LocalToWorld, Bounds LocalBounds, Color Color);
@@ -96,15 +96,17 @@ public sealed class RenderQueue
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.mesh;
-            if (mesh is null || mesh.VertexCount == 0) continue;
+            if (!r.HasMesh) continue;
             var box = r.bounds;
             if (!frustum.Intersects(box))
             {
                 culled++;
                 continue;
             }
-            var matrix = r.Transform.LocalToWorld;
+            // Skinned renderers skin here, after culling, so characters out of view cost nothing.
+            var mesh = r.PrepareDraw();
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var matrix = r.DrawMatrix;
             float distance = Vector3.DistanceSquared(box.Center, eye);
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {

@@ -12,7 +12,7 @@ namespace PrankSchool.Engine.Rendering;
 public sealed class RenderWorld
 {
     private readonly GameEngine _engine;
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<LineRenderer> _lines = new();
@@ -39,7 +39,7 @@ public sealed class RenderWorld
         return world;
     }
 
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<LineRenderer> Lines => _lines;
@@ -89,8 +89,8 @@ public sealed class RenderWorld
     public bool IsOutlined(OutlineMarker? marker) =>
         marker is not null && marker.IsActiveAndEnabled && _effects.Count > 0;
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(Renderer r) => _renderers.Add(r);
+    internal void Remove(Renderer r) => _renderers.Remove(r);
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) => _lights.Add(l);

@@ -3,15 +3,18 @@ using PrankSchool.Engine.Core;
 namespace PrankSchool.Engine.UI;
 
 /// <summary>
-/// A horizontal slider from <see cref="minValue"/> (left) to <see cref="maxValue"/> (right). Pressing or
-/// dragging sets the value from the pointer; a changed value runs <see cref="onValueChanged"/>. The fill and
-/// handle rectangles follow the value.
+/// A slider from <see cref="minValue"/> (left, or bottom when <see cref="vertical"/>) to <see cref="maxValue"/>
+/// (right, or top). Pressing or dragging sets the value from the pointer; a changed value runs
+/// <see cref="onValueChanged"/>. The fill and handle rectangles follow the value.
 /// </summary>
 public sealed class UISlider : Selectable, IDragHandler
 {
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
+
+    /// <summary>Runs from bottom to top instead of left to right.</summary>
+    public bool vertical;
 
     /// <summary>Stretched from the left of its parent to the value.</summary>
     public UIRect? fillRect;
@@ -60,6 +63,21 @@ public sealed class UISlider : Selectable, IDragHandler
     private void UpdateVisuals(float v)
     {
         float t = maxValue > minValue ? (v - minValue) / (maxValue - minValue) : 0f;
+        if (vertical)
+        {
+            // Canvas y runs down, so the value rises toward anchor 0.
+            if (fillRect is not null)
+            {
+                fillRect.anchorMin = new System.Numerics.Vector2(0, 1 - t);
+                fillRect.anchorMax = new System.Numerics.Vector2(1, 1);
+            }
+            if (handleRect is not null)
+            {
+                handleRect.anchorMin = new System.Numerics.Vector2(0, 1 - t);
+                handleRect.anchorMax = new System.Numerics.Vector2(1, 1 - t);
+            }
+            return;
+        }
         if (fillRect is not null)
         {
             fillRect.anchorMin = new System.Numerics.Vector2(0, 0);
@@ -83,7 +101,13 @@ public sealed class UISlider : Selectable, IDragHandler
     {
         // The value follows the pointer along the track that holds the fill (or the slider itself).
         var track = fillRect?.Transform.Parent?.SceneObject.GetComponent<UIRect>() ?? GetComponent<UIRect>();
-        if (track is null || track.ScreenRect.Width <= 0f) return;
-        normalizedValue = (e.Position.X - track.ScreenRect.X) / track.ScreenRect.Width;
+        if (track is null) return;
+        var area = track.ScreenRect;
+        if (vertical)
+        {
+            if (area.Height > 0f) normalizedValue = (area.Bottom - e.Position.Y) / area.Height;
+            return;
+        }
+        if (area.Width > 0f) normalizedValue = (e.Position.X - area.X) / area.Width;
     }
 }

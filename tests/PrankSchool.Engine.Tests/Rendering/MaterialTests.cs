@@ -69,6 +69,33 @@ public class MaterialTests
     }
 
     [Fact]
+    public void Giving_a_slot_back_its_own_material_keeps_it_owned_and_other_slots_are_left_alone()
+    {
+        using var world = new TestWorld();
+        var skin = new Material("Plume_Skin_Light");
+        var eyes = new Material("Plume_Eyes_Brown");
+        var r = world.Create("Body").AddComponent<MeshRenderer>();
+        r.sharedMaterials = new[] { skin, eyes };
+
+        var ownSkin = r.GetOwnMaterial(0)!;
+        Assert.NotSame(skin, ownSkin);
+        Assert.Same(eyes, r.GetSharedMaterial(1));
+
+        // Putting another eye material into slot 1 keeps slot 0 this renderer's own.
+        var blue = new Material("Plume_Eyes_Blue");
+        var list = r.sharedMaterials;
+        list[1] = blue;
+        r.sharedMaterials = list;
+        Assert.Same(ownSkin, r.GetOwnMaterial(0));
+        Assert.Same(blue, r.GetSharedMaterial(1));
+        Assert.NotSame(blue, r.GetOwnMaterial(1));
+
+        r.sharedMaterial = ownSkin;
+        Assert.Same(ownSkin, r.material);
+        Assert.Null(r.GetOwnMaterial(5));
+    }
+
+    [Fact]
     public void Clone_copies_properties_and_shares_pictures()
     {
         var picture = new Texture(4, 4);

@@ -133,6 +133,35 @@ public class UITests
         Assert.Equal(3, changes.Count);
     }
 
+    [Fact]
+    public void A_vertical_slider_rises_from_bottom_to_top_and_its_fill_follows()
+    {
+        var (world, canvas) = NewScreen();
+        using var _ = world;
+        // 600 canvas units high at the top left: 400 pixels on the 1280x720 screen.
+        var obj = world.Create("hue", canvas.Transform);
+        var rect = obj.AddComponent<UIRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(60, 600));
+        rect.pivot = Vector2.Zero;
+        obj.AddComponent<UIImage>();
+        var fill = world.Create("fill", obj.Transform).AddComponent<UIRect>();
+        var slider = obj.AddComponent<UISlider>();
+        slider.vertical = true;
+        slider.fillRect = fill;
+        world.Step();
+
+        world.Host.MovePointer(new Vector2(20, 300));
+        world.Host.PressMouse(MouseButton.Left);
+        world.Step();
+        Assert.Equal(0.25f, slider.value, 3);
+        Assert.Equal(new Vector2(0, 0.75f), fill.anchorMin);
+        world.Host.MovePointer(new Vector2(20, -40));
+        world.Step();
+        world.Host.ReleaseMouse(MouseButton.Left);
+        world.Step();
+        Assert.Equal(1f, slider.value);
+        Assert.Equal(Vector2.Zero, fill.anchorMin);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(1.7f, 1f)]

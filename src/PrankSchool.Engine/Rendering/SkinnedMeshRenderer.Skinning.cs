@@ -1,0 +1,196 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+
+namespace PrankSchool.Engine.Rendering;
+
+// The CPU skin: blend shapes first, then the bones, into a mesh of the renderer's own.
+public sealed partial class SkinnedMeshRenderer
+{
+    private Mesh? _output;
+    private Mesh? _outputSource;
+    private int _outputSourceVersion;
+    private Vector3[] _blendedPositions = Array.Empty<Vector3>();
+    private Vector3[] _blendedNormals = Array.Empty<Vector3>();
+    private int _blendedWeightsVersion = -1;
+    private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
+    private Matrix4x4[] _lastSkin = Array.Empty<Matrix4x4>();
+    private bool _skinnedOnce;
+
+    /// <summary>The mesh as last skinned (null before the first skin, or when the mesh has neither bones nor
+    /// blend shapes and is drawn as it is).</summary>
+    public Mesh? SkinnedMesh => _output;
+
+    /// <summary>
+    /// Brings the skinned mesh up to date with the bones' current poses and the blend-shape weights. Runs by itself
+    /// when the renderer is drawn; call it to read <see cref="SkinnedMesh"/> without drawing. Returns true when the
+    /// vertices were written again, false when nothing had changed (or there is no mesh).
+    /// </summary>
+    public bool UpdateSkin()
+    {
+        var mesh = _sharedMesh;
+        if (mesh is null || mesh.VertexCount == 0) return false;
+        bool hasShapes = mesh.BlendShapeCount > 0;
+        bool hasBones = _bones.Length > 0 && mesh.HasBoneWeights;
+        if (!hasShapes && !hasBones)
+        {
+            _output = null;
+            return false;
+        }
+
+        bool rebuilt = EnsureOutput(mesh);
+        bool blended = false;
+        if (rebuilt || _blendedWeightsVersion != _weightsVersion)
+        {
+            Blend(mesh);
+            _blendedWeightsVersion = _weightsVersion;
+            blended = true;
+        }
+        bool posed = hasBones && ComputeSkinMatrices(mesh);
+        if (!rebuilt && !blended && !posed && _skinnedOnce) return false;
+
+        WriteVertices(mesh, hasBones);
+        _skinnedOnce = true;
+        return true;
+    }
+
+    private bool EnsureOutput(Mesh mesh)
+    {
+        if (_output is not null && ReferenceEquals(_outputSource, mesh) && _outputSourceVersion == mesh.Version) return false;
+        _output = mesh.CloneSurface(mesh.Name + " (Skinned)");
+        _outputSource = mesh;
+        _outputSourceVersion = mesh.Version;
+        int n = mesh.VertexCount;
+        if (_blendedPositions.Length != n) _blendedPositions = new Vector3[n];
+        if (_blendedNormals.Length != mesh.Normals.Length) _blendedNormals = new Vector3[mesh.Normals.Length];
+        if (_weights.Length != mesh.BlendShapeCount) Array.Resize(ref _weights, mesh.BlendShapeCount);
+        _skinnedOnce = false;
+        return true;
+    }
+
+    private void Blend(Mesh mesh)
+    {
+        mesh.Vertices.CopyTo(_blendedPositions);
+        var normals = mesh.Normals;
+        bool hasNormals = normals.Length == _blendedNormals.Length && normals.Length > 0;
+        if (hasNormals) normals.CopyTo(_blendedNormals);
+        int shapes = Math.Min(mesh.BlendShapeCount, _weights.Length);
+        for (int s = 0; s < shapes; s++)
+        {
+            float w = _weights[s];
+            if (w == 0f) continue;
+            var shape = mesh.GetBlendShape(s);
+            var indices = shape.Indices;
+            var dp = shape.PositionDeltas;
+            var dn = shape.NormalDeltas;
+            for (int k = 0; k < indices.Length; k++)
+            {
+                int v = indices[k];
+                _blendedPositions[v] += dp[k] * w;
+                if (hasNormals) _blendedNormals[v] += dn[k] * w;
+            }
+        }
+    }
+
+    /// <summary>Works out each bone's matrix from mesh space into the drawing space; true when any differs from
+    /// the last skin.</summary>
+    private bool ComputeSkinMatrices(Mesh mesh)
+    {
+        int n = _bones.Length;
+        if (_skin.Length != n)
+        {
+            _skin = new Matrix4x4[n];
+            _lastSkin = new Matrix4x4[n];
+            _skinnedOnce = false;
+        }
+        var space = SkinSpace;
+        var bindPoses = mesh.BindPoses;
+        bool haveInverse = false;
+        Matrix4x4 spaceInverse = default;
+        bool changed = false;
+        for (int i = 0; i < n; i++)
+        {
+            var bone = _bones[i];
+            var bind = i < bindPoses.Length ? bindPoses[i] : Matrix4x4.Identity;
+            Matrix4x4 m;
+            if (bone is null || !EngineObject.IsAlive(bone.SceneObject))
+            {
+                // A lost bone leaves its vertices where the mesh has them at rest.
+                m = Matrix4x4.Identity;
+            }
+            else if (TryChainTo(bone, space, out var relative))
+            {
+                m = bind * relative;
+            }
+            else
+            {
+                if (!haveInverse)
+                {
+                    Matrix4x4.Invert(space.LocalToWorld, out spaceInverse);
+                    haveInverse = true;
+                }
+                m = bind * bone.LocalToWorld * spaceInverse;
+            }
+            _skin[i] = m;
+            if (m != _lastSkin[i])
+            {
+                _lastSkin[i] = m;
+                changed = true;
+            }
+        }
+        return changed;
+    }
+
+    /// <summary>The bone's pose relative to <paramref name="space"/>, multiplied up from local poses, so it does not
+    /// depend on where the whole character stands (and comes out the same bits each time it stands still).</summary>
+    private static bool TryChainTo(Transform bone, Transform space, out Matrix4x4 relative)
+    {
+        relative = Matrix4x4.Identity;
+        for (var t = bone; t is not null; t = t.Parent)
+        {
+            if (t == space) return true;
+            relative *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        }
+        return false;
+    }
+
+    private void WriteVertices(Mesh mesh, bool hasBones)
+    {
+        var output = _output!;
+        var positions = output.EditVertices();
+        bool hasNormals = _blendedNormals.Length == positions.Length && _blendedNormals.Length > 0;
+        var normals = hasNormals ? output.EditNormals() : Span<Vector3>.Empty;
+        if (!hasBones)
+        {
+            _blendedPositions.CopyTo(positions);
+            if (hasNormals) _blendedNormals.CopyTo(normals);
+            return;
+        }
+        var weights = mesh.BoneWeights;
+        int boneCount = _skin.Length;
+        for (int v = 0; v < positions.Length; v++)
+        {
+            var bw = weights[v];
+            Matrix4x4 m;
+            if (bw.Weight0 >= 0.9999f)
+            {
+                m = SkinOf(bw.Bone0, boneCount);
+            }
+            else
+            {
+                m = SkinOf(bw.Bone0, boneCount) * bw.Weight0;
+                if (bw.Weight1 > 0f) m += SkinOf(bw.Bone1, boneCount) * bw.Weight1;
+                if (bw.Weight2 > 0f) m += SkinOf(bw.Bone2, boneCount) * bw.Weight2;
+                if (bw.Weight3 > 0f) m += SkinOf(bw.Bone3, boneCount) * bw.Weight3;
+            }
+            positions[v] = Vector3.Transform(_blendedPositions[v], m);
+            if (hasNormals)
+            {
+                var n = Vector3.TransformNormal(_blendedNormals[v], m);
+                float length = n.Length();
+                normals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
+            }
+        }
+    }
+
+    private Matrix4x4 SkinOf(int bone, int boneCount) => (uint)bone < (uint)boneCount ? _skin[bone] : Matrix4x4.Identity;
+}

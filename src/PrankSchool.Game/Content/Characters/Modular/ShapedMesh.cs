@@ -1,0 +1,73 @@
+using System.Numerics;
+using PrankSchool.Engine.Rendering;
+
+namespace PrankSchool.Game.Content.Characters.Modular;
+
+/// <summary>
+/// Turns a generator of character geometry into a mesh: run at rest for the surface, and once more with each listed
+/// shape at weight 1 for that shape's blend shape (the difference). A generator makes the same vertices and faces
+/// for every set of shape values; only their places change.
+/// </summary>
+internal static class ShapedMesh
+{
+    /// <summary>A generator of geometry for the given shape values.</summary>
+    public delegate void Generator(SkinBuilder builder, ShapeValues shape);
+
+    /// <summary>Builds the mesh, with the modular rig's bind poses and the vertices' weights when
+    /// <paramref name="skinned"/>, and blend shapes "<paramref name="group"/>.name" for <paramref name="shapes"/>
+    /// in order.</summary>
+    /// <exception cref="InvalidOperationException">The generator made different vertices for another shape.</exception>
+    public static Mesh Build(string name, Generator generate, bool skinned, string group, IReadOnlyList<int> shapes)
+    {
+        var rest = new SkinBuilder();
+        generate(rest, ShapeValues.Rest);
+        var triangles = rest.AllTriangles();
+        var normals = rest.Normals(triangles);
+        int n = rest.VertexCount;
+
+        var positions = new Vector3[n];
+        var uvs = new Vector2[n];
+        var colors = new PrankSchool.Engine.Core.Color[n];
+        var weights = new BoneWeight[n];
+        for (int i = 0; i < n; i++)
+        {
+            var v = rest.Vertices[i];
+            positions[i] = v.Position;
+            uvs[i] = v.Uv;
+            colors[i] = v.Color;
+            weights[i] = v.Weight;
+        }
+        var mesh = new Mesh(name);
+        mesh.SetVertices(positions);
+        mesh.SetNormals(normals);
+        mesh.SetUVs(uvs);
+        mesh.SetColors(colors);
+        mesh.SetSubMeshCount(rest.SubMeshCount);
+        for (int s = 0; s < rest.SubMeshCount; s++) mesh.SetTriangles(rest.Triangles(s).ToArray(), s);
+        if (skinned)
+        {
+            mesh.SetBindPoses(ModularRig.BindPoses());
+            mesh.SetBoneWeights(weights);
+        }
+
+        var deltaPositions = new Vector3[n];
+        var deltaNormals = new Vector3[n];
+        foreach (int shape in shapes)
+        {
+            var shaped = new SkinBuilder();
+            generate(shaped, ShapeValues.Only(shape));
+            if (shaped.VertexCount != n)
+            {
+                throw new InvalidOperationException($"{name}: the generator made {shaped.VertexCount} vertices for {BodyShapes.Name(shape)} but {n} at rest.");
+            }
+            var shapedNormals = shaped.Normals(triangles);
+            for (int i = 0; i < n; i++)
+            {
+                deltaPositions[i] = shaped.Vertices[i].Position - positions[i];
+                deltaNormals[i] = shapedNormals[i] - normals[i];
+            }
+            mesh.AddBlendShape(BodyShapes.FullName(group, shape), deltaPositions, deltaNormals);
+        }
+        return mesh;
+    }
+}
