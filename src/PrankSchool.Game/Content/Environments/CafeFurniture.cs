@@ -214,9 +214,10 @@ public static class CafeFurniture
         float x = -length / 2 + 0.08f, end = length / 2 - length / 3f;
         float tallest = 0f;
         int n = 0;
-        while (x < end)
+        while (true)
         {
             float r = 0.04f + PatternNoise.Hash(n, 1, seed) * 0.03f;
+            if (x + r * 2f > end) break;
             float h = 0.12f + PatternNoise.Hash(n, 2, seed) * 0.16f;
             var tint = Color.FromHsv(PatternNoise.Hash(n, 3, seed), 0.5f, 0.5f + PatternNoise.Hash(n, 4, seed) * 0.45f);
             if (n % 3 == 2)
@@ -304,12 +305,13 @@ public static class CafeFurniture
             float y = StoreShelfBoards[s];
             p.Span(new Vector3(-width / 2 + side, y - 0.025f, -d / 2), new Vector3(width / 2 - side, y, d / 2 - 0.015f), FurnitureSlot.Wood, new Color(0.8f, 0.75f, 0.68f));
             if (y + 0.45f > h) continue;
-            float x = -width / 2 + side + 0.02f, end = width / 2 - 0.45f;
+            float x = -width / 2 + side + 0.02f, end = width / 2 - 0.4f;
             float tallest = 0f;
             int n = 0;
-            while (x < end)
+            while (true)
             {
                 float bw = 0.22f + PatternNoise.Hash(s, n, seed) * 0.16f;
+                if (x + bw > end) break;
                 float bh = 0.18f + PatternNoise.Hash(n, s, seed + 1) * 0.2f;
                 bool tins = PatternNoise.Hash(n, s, seed + 2) > 0.7f;
                 if (tins)

@@ -317,7 +317,7 @@ public static class ClassroomBuilder
         pickables.Add(Anchor("Floor by the windows", new Vector3(-4.1f, 0, 1.8f)));
         pickables.Add(Anchor("Floor at the back", new Vector3(-0.6f, 0, 4.9f)));
 
-        float sill = -HalfWidth + 0.06f;
+        float sill = -HalfWidth + RoomKit.SillDepth / 2f;
         var specials = new[]
         {
             Anchor("Window sill front", new Vector3(sill, WallOpening.WindowSill + 0.02f, WindowCentersZ[0] + 0.4f)),

@@ -103,6 +103,49 @@ public static class EnvironmentTextures
         return t;
     }
 
+    /// <summary>Rain on a window pane: a faint tint of glass with drops and the trickles they leave, brighter and
+    /// more opaque than the glass around them. Tiles seamlessly, so it can slide down.</summary>
+    public static Texture RainOnGlass(int size, int seed = 9)
+    {
+        var t = new Texture(size, size, "RainOnGlass");
+        var glass = new Color(0.55f, 0.62f, 0.72f, 0.16f);
+        var water = new Color(0.82f, 0.88f, 0.96f, 0.55f);
+        var amount = new float[size * size];
+        int trickles = size / 6;
+        for (int s = 0; s < trickles; s++)
+        {
+            float x = Hash(s, 1, seed) * size;
+            int y0 = (int)(Hash(s, 2, seed) * size);
+            int length = (int)(size * (0.2f + Hash(s, 3, seed) * 0.6f));
+            float wobble = 1.5f + Hash(s, 4, seed) * 2f;
+            for (int i = 0; i < length; i++)
+            {
+                int y = (y0 + i) % size;
+                int px = (((int)(x + MathF.Sin(i * 0.11f + s) * wobble)) % size + size) % size;
+                float k = 0.5f + 0.5f * (i / (float)length);
+                amount[y * size + px] = MathF.Max(amount[y * size + px], k);
+            }
+            // The drop at the head of the trickle.
+            int headY = (y0 + length) % size;
+            for (int dy = -2; dy <= 2; dy++)
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                if (dx * dx + dy * dy > 5) continue;
+                int px = (((int)x + dx) % size + size) % size, py = ((headY + dy) % size + size) % size;
+                amount[py * size + px] = 1f;
+            }
+        }
+        int drops = size * 2;
+        for (int d = 0; d < drops; d++)
+        {
+            int px = (int)(Hash(d, 5, seed) * size), py = (int)(Hash(d, 6, seed) * size);
+            amount[py * size + px] = MathF.Max(amount[py * size + px], 0.4f + Hash(d, 7, seed) * 0.5f);
+        }
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++) t.SetPixel(x, y, Color.Lerp(glass, water, amount[y * size + x]));
+        return t;
+    }
+
     /// <summary>A wall map of the world: blue seas, green and sand-coloured lands, a grid of latitudes and
     /// longitudes and a white border.</summary>
     public static Texture WorldMap(int width, int height, int seed = 11)

@@ -57,6 +57,12 @@ public sealed partial class RoomKit
     /// <paramref name="ceilingPoint"/>, tinted <paramref name="shade"/>, with a point light at its bulb.</summary>
     public RoomLamp PendantLamp(string name, Vector3 ceilingPoint, float drop, Color shade, Color color, float intensity, float range, Transform? parent = null)
     {
+        var (body, glow, solid, bulb) = PendantParts(name, drop, shade);
+        return OwnLight(name, ceilingPoint, body, glow, bulb, solid, color, intensity, range, parent);
+    }
+
+    private static (Mesh Body, Mesh Glow, ColliderBox Solid, Vector3 Bulb) PendantParts(string name, float drop, Color shade)
+    {
         var body = new MeshBuilder();
         Shapes.Cylinder(body, new Vector3(0, -drop, 0), 0.006f, drop, FurnitureSlot.Metal);
         Shapes.Cylinder(body, new Vector3(0, -0.02f, 0), 0.05f, 0.02f, FurnitureSlot.Metal);
@@ -67,11 +73,34 @@ public sealed partial class RoomKit
         Shapes.Ball(glow, shadeBase + new Vector3(0, 0.09f, 0), new Vector3(0.11f, 0.13f, 0.11f), 0);
         // The square that fits inside the shade's rim, so a thrown thing knocks against the shade itself.
         var solid = new ColliderBox(shadeBase + new Vector3(0, 0.11f, 0), new Vector3(0.3f, 0.22f, 0.3f));
-        return OwnLight(name, ceilingPoint, body.ToMesh(name), glow.ToMesh(name + " bulb"), shadeBase + new Vector3(0, 0.02f, 0), solid, color, intensity, range, parent);
+        return (body.ToMesh(name), glow.ToMesh(name + " bulb"), solid, shadeBase + new Vector3(0, 0.02f, 0));
+    }
+
+    /// <summary>A pendant as <see cref="PendantLamp(string, Vector3, float, Color, Color, float, float, Transform?)"/>
+    /// that glows while <paramref name="shared"/> is on, without a light of its own.</summary>
+    public RoomLamp PendantLamp(string name, Vector3 ceilingPoint, float drop, Color shade, Light shared, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(shared);
+        var (body, glow, solid, _) = PendantParts(name, drop, shade);
+        return Lamp(name, ceilingPoint, body, glow, solid, shared, parent);
+    }
+
+    /// <summary>A bare bulb that glows while <paramref name="shared"/> is on, without a light of its own.</summary>
+    public RoomLamp BulbLamp(string name, Vector3 ceilingPoint, float drop, Light shared, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(shared);
+        var (body, glow, solid, _) = BulbParts(name, drop);
+        return Lamp(name, ceilingPoint, body, glow, solid, shared, parent);
     }
 
     /// <summary>A bare bulb on a short cord (store rooms, corridors).</summary>
     public RoomLamp BulbLamp(string name, Vector3 ceilingPoint, float drop, Color color, float intensity, float range, Transform? parent = null)
+    {
+        var (body, glow, solid, bulb) = BulbParts(name, drop);
+        return OwnLight(name, ceilingPoint, body, glow, bulb, solid, color, intensity, range, parent);
+    }
+
+    private static (Mesh Body, Mesh Glow, ColliderBox Solid, Vector3 Bulb) BulbParts(string name, float drop)
     {
         var body = new MeshBuilder();
         Shapes.Cylinder(body, new Vector3(0, -drop, 0), 0.006f, drop, FurnitureSlot.Metal, new Color(0.2f, 0.2f, 0.2f));
@@ -79,7 +108,7 @@ public sealed partial class RoomKit
         var glow = new MeshBuilder();
         Shapes.Ball(glow, new Vector3(0, -drop - 0.1f, 0), new Vector3(0.1f, 0.12f, 0.1f), 0);
         var solid = new ColliderBox(new Vector3(0, -drop - 0.08f, 0), new Vector3(0.09f, 0.16f, 0.09f));
-        return OwnLight(name, ceilingPoint, body.ToMesh(name), glow.ToMesh(name + " bulb"), new Vector3(0, -drop - 0.12f, 0), solid, color, intensity, range, parent);
+        return (body.ToMesh(name), glow.ToMesh(name + " bulb"), solid, new Vector3(0, -drop - 0.12f, 0));
     }
 
     private RoomLamp OwnLight(string name, Vector3 position, Mesh body, Mesh glowMesh, Vector3 lightOffset, ColliderBox solid, Color color, float intensity, float range, Transform? parent)

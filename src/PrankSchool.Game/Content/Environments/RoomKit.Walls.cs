@@ -13,6 +13,9 @@ public sealed partial class RoomKit
     private const float PanelDepth = 0.025f;
     private const float LeafThickness = 0.05f;
 
+    /// <summary>How far a window's sill board reaches into the room: wide enough to stand a small thing on.</summary>
+    public const float SillDepth = 0.18f;
+
     /// <summary>
     /// A wall along the centre line from <paramref name="from"/> to <paramref name="to"/> (world x, z; the run must
     /// follow the x or the z axis), <see cref="WallThickness"/> thick and <see cref="WallHeight"/> high, reaching
@@ -236,6 +239,11 @@ public sealed partial class RoomKit
                 case OpeningKind.GlassDoor:
                     Door(o, glass: true);
                     break;
+                case OpeningKind.Doorway:
+                    // The jambs stand in the passage, so they stop the player where they are seen.
+                    _solids.Add(Box(o.Start, o.Start + FrameWidth, 0f, o.Top, depth, 0f));
+                    _solids.Add(Box(o.End - FrameWidth, o.End, 0f, o.Top, depth, 0f));
+                    break;
             }
         }
 
@@ -255,7 +263,7 @@ public sealed partial class RoomKit
             Frame(o.Start, o.End, transom - FrameWidth * 0.35f, transom + FrameWidth * 0.35f, depth, frame);
 
             // The sill board on the room side (the left), deep enough to stand a small thing on.
-            var sill = Box(o.Start - 0.06f, o.End + 0.06f, o.Bottom - 0.03f, o.Bottom + 0.02f, 0.16f, Thickness / 2f + 0.16f / 2f - 0.04f);
+            var sill = Box(o.Start - 0.06f, o.End + 0.06f, o.Bottom - 0.03f, o.Bottom + 0.02f, SillDepth + 0.04f, Thickness / 2f + SillDepth / 2f - 0.02f);
             Shapes.Block(_mesh, sill.Center, sill.Size, frame, null, withBottom: true);
             _solids.Add(sill);
             Pane(o.Start, o.End, o.Bottom, o.Top);

@@ -120,9 +120,10 @@ public static class SchoolFurniture
             float end = w / 2 - board - 0.38f;
             float tallest = 0f;
             int n = 0;
-            while (x < end)
+            while (true)
             {
                 float width = 0.025f + Hash(s, n, seed) * 0.04f;
+                if (x + width > end) break;
                 float height = 0.2f + Hash(n, s, seed + 1) * 0.14f;
                 var tint = Color.FromHsv(Hash(n, s, seed + 2), 0.55f, 0.45f + Hash(s, n, seed + 3) * 0.4f);
                 p.Span(new Vector3(x, y, -d / 2 + 0.05f), new Vector3(x + width, y + height, d / 2 - 0.04f), FurnitureSlot.Paint, tint, solid: false);
