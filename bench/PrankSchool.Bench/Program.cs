@@ -16,6 +16,7 @@ public static class Program
             FrameCostBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
             RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
             FrameCostBench.Run("Crowd", AnimatedCrowdScene.Register),
+            SkinningBench.Run(ModularClassScene.SceneName, ModularClassScene.Register),
         };
         FrameCostBench.Print(output, scenes);
         output.WriteLine();

@@ -177,6 +177,24 @@ public class ModularContentTests
     }
 
     [Fact]
+    public void Every_piece_mesh_has_finite_positions_and_normals()
+    {
+        using var world = new GameWorld();
+        var content = ModularContent.Of(world.Engine);
+        foreach (var template in content.Store.Templates)
+        {
+            foreach (var renderer in template.GetComponentsInChildren<Renderer>(includeInactive: true))
+            {
+                var mesh = renderer is MeshRenderer plain ? plain.mesh : ((SkinnedMeshRenderer)renderer).sharedMesh;
+                Assert.NotNull(mesh);
+                foreach (var v in mesh!.Vertices) Assert.True(float.IsFinite(v.X + v.Y + v.Z), template.Name);
+                foreach (var n in mesh.Normals) Assert.True(float.IsFinite(n.X + n.Y + n.Z), template.Name);
+                Assert.True(mesh.IndexCount > 0, template.Name);
+            }
+        }
+    }
+
+    [Fact]
     public void The_catalogue_has_skin_pieces_hiding_and_destroying_sets_swaps_and_lifting_shoes()
     {
         using var world = new GameWorld();
