@@ -17,6 +17,7 @@ public static class Program
             RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
             FrameCostBench.Run("Crowd", AnimatedCrowdScene.Register),
             FrameCostBench.Run("AdPanel", AdPanelScene.Register),
+            SkinningBench.Run(ModularClassScene.SceneName, ModularClassScene.Register),
         };
         FrameCostBench.Print(output, scenes);
         output.WriteLine();

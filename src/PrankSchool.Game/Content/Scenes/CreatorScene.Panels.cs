@@ -93,8 +93,8 @@ public static partial class CreatorScene
         ShapeRow(engine, eyes, screen, "Iris", ref row, 0.3f, 0.8f, c.SetIrisSize, () => EyeFloat(c, P.IrisSize));
         ShapeRow(engine, eyes, screen, "Iris rim", ref row, 0f, 1f, c.SetIrisOuterSize, () => EyeFloat(c, P.OuterIrisColorSharpness));
         ShapeRow(engine, eyes, screen, "Iris centre", ref row, 0f, 1f, c.SetIrisInnerSize, () => EyeFloat(c, P.InnerIrisColorShapness));
-        ShapeRow(engine, eyes, screen, "Glint across", ref row, -0.4f, 0.4f, c.SetIrisOffsetWidth, () => c.GetBodyMaterial(OutfitSystem.EyeSlot)?.GetVector(P.InnerIrisColorOffset).X ?? 0f);
-        ShapeRow(engine, eyes, screen, "Glint up", ref row, -0.4f, 0.4f, c.SetIrisOffsetHeight, () => c.GetBodyMaterial(OutfitSystem.EyeSlot)?.GetVector(P.InnerIrisColorOffset).Y ?? 0f);
+        ShapeRow(engine, eyes, screen, "Iris shift", ref row, -0.4f, 0.4f, c.SetIrisOffsetWidth, () => c.GetBodyMaterial(OutfitSystem.EyeSlot)?.GetVector(P.InnerIrisColorOffset).X ?? 0f);
+        ShapeRow(engine, eyes, screen, "Iris lift", ref row, -0.4f, 0.4f, c.SetIrisOffsetHeight, () => c.GetBodyMaterial(OutfitSystem.EyeSlot)?.GetVector(P.InnerIrisColorOffset).Y ?? 0f);
         ShapeRow(engine, eyes, screen, "Eye spacing", ref row, -0.012f, 0.012f, c.SetEyePositionWidth, () => c.EyeSocketPosition.X);
         ShapeRow(engine, eyes, screen, "Eye height", ref row, -0.01f, 0.01f, c.SetEyePositionHeight, () => c.EyeSocketPosition.Y);
         ShapeRow(engine, eyes, screen, "Eye depth", ref row, -0.008f, 0.008f, c.SetEyePositionDepth, () => c.EyeSocketPosition.Z);

@@ -401,7 +401,7 @@ internal static class Accessories
         {
             float u = -1f + 2f * t;
             return B.Head(Rest, u * 0.36f, -0.62f - 0.09f * u * u * u * u, 0.006f + 0.004f * (1f - u * u));
-        }, t => 0.0015f + 0.0055f * MathF.Pow(MathF.Sin(MathF.PI * t), 0.6f), 20, 8, t => Paint(0, 0.85f + 0.15f * MathF.Abs(MathF.Sin(t * 40f))), flatten: 0.6f, upHint: Vector3.UnitZ);
+        }, t => 0.0015f + 0.0055f * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * t)), 0.6f), 20, 8, t => Paint(0, 0.85f + 0.15f * MathF.Abs(MathF.Sin(t * 40f))), flatten: 0.6f, upHint: Vector3.UnitZ);
     }
 
     public static void Goatee(SkinBuilder b, ShapeValues p)

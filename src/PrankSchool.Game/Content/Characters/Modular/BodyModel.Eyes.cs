@@ -51,7 +51,7 @@ internal static partial class BodyModel
 
     private static float LowerCut(ShapeValues p, float a)
     {
-        float center = -0.58f + 0.28f * p[S.Squint] + 0.10f * p[S.EyeSquare];
+        float center = -0.68f + 0.32f * p[S.Squint] + 0.10f * p[S.EyeSquare];
         float rise = (LidCorner - center) * (1f - 0.65f * p[S.EyeSquare]);
         return center + rise * a * a;
     }

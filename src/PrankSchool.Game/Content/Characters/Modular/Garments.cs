@@ -49,8 +49,8 @@ internal static class Garments
 
     public static void TShirt(SkinBuilder b, ShapeValues p)
     {
-        Torso(b, p, 0.985f, 1.445f, 26, (y, _) => 0.008f + 0.005f * Smooth(1.1f, 0.985f, y),
-            (y, _) => Paint(y < 1.005f || y > 1.425f ? 1 : InBand(y, 1.22f, 1.27f) ? 2 : 0, y > 1.425f ? 0.9f : 1f));
+        Torso(b, p, 0.985f, 1.458f, 28, (y, _) => 0.008f + 0.005f * Smooth(1.1f, 0.985f, y),
+            (y, _) => Paint(y < 1.005f || y > 1.448f ? 1 : InBand(y, 1.22f, 1.27f) ? 2 : 0, y > 1.448f ? 0.9f : 1f));
         for (int side = -1; side <= 1; side += 2)
         {
             Arm(b, p, side, B.ArmTop, 1.22f, 12, (y, _) => 0.005f + 0.009f * Smooth(1.36f, 1.22f, y), (y, _) => Paint(y < 1.24f ? 1 : 0));

@@ -59,7 +59,7 @@ public static class ModularMaterials
 
     private static Material Skin(SkinTone tone)
     {
-        var m = new Material("Plume_Skin_" + tone.Name, ShaderKind.Skin) { MainTexture = SkinPictures.Mask, Glossiness = 0.25f };
+        var m = new Material("Plume_Skin_" + tone.Name, ShaderKind.Skin) { MainTexture = SkinPictures.Mask, Glossiness = 0.12f };
         m.SetColor(P.SkinTone, tone.Tone);
         m.SetColor(P.SkinUnderTone, tone.Under);
         m.SetColor(P.BrowColor, tone.Brow);

@@ -119,7 +119,7 @@ internal static class SkinPictures
         Paint("Accessory_Blush", place => place.Region != Region.Head ? Rgb(0, 0, 0) :
             Rgb(0f, Bell((MathF.Abs(place.Theta) - 0.6f) / 0.17f) * Bell((place.PhiOrY + 0.29f) / 0.1f), 0f)),
         Paint("Accessory_FacePaint", FacePaint),
-        Paint("Accessory_Stubble", Stubble),
+        Paint("Accessory_BeardShadow", BeardShadow),
         Paint("Accessory_Scar", Scar),
         Paint("Accessory_Tattoo", Tattoo),
     };
@@ -162,7 +162,7 @@ internal static class SkinPictures
         return Rgb(stripes, star, dot);
     }
 
-    private static Color Stubble(Place place)
+    private static Color BeardShadow(Place place)
     {
         if (place.Region != Region.Head) return Rgb(0, 0, 0);
         float a = MathF.Abs(place.Theta), phi = place.PhiOrY;
