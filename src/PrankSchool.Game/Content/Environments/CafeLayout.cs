@@ -85,7 +85,7 @@ public static class CafeLayout
     public static readonly (Vector2 Min, Vector2 Max) KitchenCounter = (new(3.1f, -7.9f), new(9.9f, -7.2f));
     public static readonly (Vector2 Min, Vector2 Max) StoveIsland = (new(5.5f, -5.0f), new(7.5f, -4.0f));
     public static readonly (Vector2 Min, Vector2 Max) Fridge = (new(9.2f, -3.0f), new(9.9f, -2.0f));
-    public static readonly (Vector2 Min, Vector2 Max) PrepCounter = (new(6.0f, -1.7f), new(9.0f, -1.1f));
+    public static readonly (Vector2 Min, Vector2 Max) PrepCounter = (new(6.0f, -1.7f), new(9.9f, -1.1f));
     public static readonly (Vector2 Min, Vector2 Max) StoreShelfEast = (new(9.3f, -0.8f), new(9.9f, 2.8f));
     public static readonly (Vector2 Min, Vector2 Max) StoreShelfBack = (new(5.5f, -0.9f), new(9.0f, -0.4f));
     public static readonly (Vector2 Min, Vector2 Max) StoreCrates = (new(3.4f, -0.6f), new(4.3f, 0.6f));
@@ -117,7 +117,7 @@ public static class CafeLayout
         new("Store room key", new(8.6f, 0f, -6.4f), 90f, new(-8.6f, 0f, -1f),
             new Vector3[] { new(-9.2f, 0, -6.8f), new(-5.75f, 0, -4f), new(-1.7f, 0, 2f), new(-1f, 0, 4f), new(6f, 0, 4f), new(4.7f, 0, 1.6f) }, FrontDoor),
         new("Lost tips", new(8.6f, 0f, 4f), 90f, new(-8.6f, 0f, 1.6f),
-            new Vector3[] { new(-9.2f, 0, -6.8f), new(-5.75f, 0, -4f), new(-2.2f, 0, -1f), new(-9.2f, 0, 2.2f), new(-5.75f, 0, 2.2f) }, new(-5.75f, 0f, -2.5f)),
+            new Vector3[] { new(-9.2f, 0, -6.8f), new(-5.75f, 0, -4f), new(-2.2f, 0, -1f), new(-8.6f, 0, 2.2f), new(-5.75f, 0, 2.2f) }, new(-5.75f, 0f, -2.5f)),
     };
 
     private static CafeOpening Window(float from, float to) => new(from, to, 0.8f, 2.5f, CafeOpeningKind.Window);
