@@ -25,6 +25,7 @@ public static class GameSetup
         scenes.Register(LoadingSceneName, _ => LoadingScene.Build(engine));
         scenes.Register(KipoPrefContainer.MainMenuSceneName, _ => MainMenuScene.Build(engine));
         scenes.Register(KipoPrefContainer.GamePlaySceneName, _ => GamePlayScene.Build(engine));
+        scenes.Register(KipoPrefContainer.CafeSceneName, _ => CafeScene.Build(engine));
         scenes.Register(CreatorSceneName, _ => CreatorScene.Build(engine));
         // The first room the renderer was tried in; kept at the end of the build order as a quick test scene.
         scenes.Register(DemoRoomScene.SceneName, _ => DemoRoomScene.Build(engine));

@@ -1,146 +1,278 @@
 using System.Numerics;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Navigation;
+using PrankSchool.Engine.Physics;
 using PrankSchool.Engine.Rendering;
 
 namespace PrankSchool.Game.Content.Environments;
 
 /// <summary>
-/// Builds the cafe of cafe mode on a stormy night: a dining room with booths and tables (south-west), the
-/// counter and the front door (south-east), the kitchen behind the counter (north-east), the store room
-/// (north, middle) and the back corridor to the back door (north-west). Rain runs down the windows, the storm's
-/// sky and a wet street lie outside, and the lightning light waits, switched off, for the storm to flash it.
-/// Each part of the cafe is the ground of one of five levels.
-/// <para>Plan (wall centre lines): x from -10 (west) to 6 (east), z from -8 (north) to 10 (south); the wall
-/// z = 0 splits the front rooms from the back ones, x = 0 splits the dining room from the counter (an arch joins
-/// them), x = -7.6 and x = -3.4 split the corridor, the store room and the kitchen.</para>
+/// Builds the cafe of <see cref="CafeLayout"/> into the active scene: the shell with its windows and doors, the
+/// furniture of the dining room, counter, kitchen, store room and corridor, dim warm lamps, the stormy night
+/// outside with rain and lightning, colliders that keep the player in, the ghost's navigation floor and the five
+/// level areas (inactive). Static parts are merged per material, so the cafe draws in a few dozen calls.
 /// </summary>
-public static partial class CafeBuilder
+public sealed partial class CafeBuilder
 {
-    public const float Height = 3f;
-    public const float West = -10f, East = 6f, North = -8f, South = 10f;
-    public const float Middle = 0f, DiningEast = 0f, CorridorEast = -7.6f, StoreEast = -3.4f;
+    private const float T = CafeLayout.WallThickness;
+    private const float H = CafeLayout.Height;
 
-    /// <summary>The local yaw of <see cref="CafeLayout.StoreRoomDoor"/> as built: swung open into the store room.</summary>
-    public const float StoreDoorOpenYaw = -90f;
+    private readonly GameEngine _engine;
+    private readonly CafeMeshBatch _batch = new();
+    private readonly CafePalette _palette = new();
+    private readonly Transform _root;
+    private readonly Transform _solids;
 
-    /// <summary>Builds the cafe into the active scene and returns its layout. Call while the scene is being
-    /// built; sets the scene's ambient light and fog.</summary>
-    public static CafeLayout Build(GameEngine engine)
+    private CafeBuilder(GameEngine engine)
+    {
+        _engine = engine;
+        _root = engine.CreateObject("Cafe").Transform;
+        _solids = engine.CreateObject("Colliders", _root).Transform;
+    }
+
+    /// <summary>Builds the whole cafe into the active scene of <paramref name="engine"/> and returns what the play
+    /// scene needs from it. Call once, while the scene is being built.</summary>
+    public static CafeEnvironment Build(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var settings = RenderWorld.Of(engine).Settings;
-        settings.ambientLight = new Color(0.12f, 0.12f, 0.16f);
-        settings.fog = true;
-        settings.fogColor = new Color(0.03f, 0.035f, 0.05f);
-        settings.fogStartDistance = 14f;
-        settings.fogEndDistance = 45f;
+        var b = new CafeBuilder(engine);
+        b.Atmosphere();
+        b.Shell();
+        b.DiningRoom();
+        b.Counter();
+        var (lamps, bulbs) = b.KitchenFurniture();
+        b.StoreRoomFurniture();
+        b.CorridorFurniture();
+        b.Outside();
+        var (storm, rain) = b.Storm();
+        var muffler = b.StoreRoomTrigger(storm, rain);
+        var navigation = b.Navigation();
+        b._batch.Flush(engine, "Cafe", b._root);
 
-        var root = engine.CreateObject("Cafe");
-        var kit = new RoomKit(engine, FurnitureMaterials(), root.Transform) { WallHeight = Height };
-        var s = new Surfaces();
-        kit.DoorLeaf = s.Door;
-        kit.Glass = s.RainyGlass;
+        var areas = new CafeLevelArea[CafeLayout.Levels.Length];
+        var levels = engine.CreateObject("Levels", b._root).Transform;
+        for (int i = 0; i < areas.Length; i++) areas[i] = CafeLevelArea.Create(engine, CafeLayout.Levels[i], levels);
 
-        BuildShell(kit, s);
-        var storm = BuildStorm(kit, s);
-        var lights = new List<Light>();
-        var lamps = new List<RoomLamp>();
-        FurnishDining(kit, lights, lamps);
-        FurnishFront(kit, lights, lamps);
-        FurnishKitchen(kit, lights, lamps);
-        var storeDoor = FurnishStoreRoom(kit, lights, lamps);
-        FurnishCorridor(kit, lights, lamps);
-
-        var navigation = kit.Empty("Cafe navigation", Vector3.Zero).AddComponent<NavigationSurface>();
-        navigation.center = new Vector3((West + East) / 2f, 0, (North + South) / 2f);
-        navigation.size = new Vector3(East - West, 0f, South - North);
-
-        var areas = BuildAreas(kit, root);
-        var anchors = kit.Empty("Cafe anchors", Vector3.Zero);
-        return new CafeLayout
+        return new CafeEnvironment
         {
-            Root = root,
+            Root = b._root.SceneObject,
+            Palette = b._palette,
             Areas = areas,
-            LightningLight = storm.Lightning,
-            SkyFlash = storm.Flash,
-            StoreRoomBounds = Inside(CorridorEast, StoreEast, North, Middle),
-            StoreRoomDoor = storeDoor,
-            StoreRoomEntrance = kit.Empty("Store room entrance", new Vector3(-8.35f, 0, StoreDoorZ), -90f, anchors.Transform).Transform,
-            BackDoor = kit.Empty("Back door", new Vector3(BackDoorX, 0, North + 0.6f), 0f, anchors.Transform).Transform,
-            FrontDoor = kit.Empty("Front door", new Vector3(FrontDoorX, 0, South - 0.6f), 0f, anchors.Transform).Transform,
-            Lamps = lamps.ToArray(),
-            Lights = lights.ToArray(),
             Navigation = navigation,
-            Bounds = Inside(West, East, North, South),
+            Storm = storm,
+            Rain = rain,
+            StoreRoomMuffler = muffler,
+            KitchenLamps = lamps,
+            KitchenBulbs = bulbs,
         };
     }
 
-    /// <summary>Builds the cafe with a camera at the dining room's start point, for looking at it without a
-    /// player or a level.</summary>
-    public static void Preview(GameEngine engine)
+    private void Atmosphere()
     {
-        var layout = Build(engine);
-        var start = layout.Areas[0];
-        var camera = engine.CreateObject("Preview camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.SetPositionAndRotation(start.StartPoint.Position + new Vector3(0, Player.PlayerRig.EyeHeight, 0), MathUtil.FromEuler(-6f, start.StartYaw, 0));
-        var view = camera.AddComponent<Camera>();
-        view.fieldOfView = 70f;
-        view.nearClipPlane = 0.05f;
-        view.farClipPlane = 120f;
-        view.backgroundColor = new Color(0.02f, 0.02f, 0.035f);
+        var settings = RenderWorld.Of(_engine).Settings;
+        settings.ambientLight = new Color(0.1f, 0.09f, 0.11f);
+        settings.fog = true;
+        settings.fogMode = FogMode.Linear;
+        settings.fogColor = new Color(0.05f, 0.055f, 0.075f);
+        settings.fogStartDistance = 14f;
+        settings.fogEndDistance = 90f;
     }
 
-    /// <summary>The floor-to-ceiling box between wall faces of the room whose wall centre lines are given.</summary>
-    private static Bounds Inside(float west, float east, float north, float south)
+    private void Shell()
     {
-        const float half = 0.1f;
-        return Bounds.FromMinMax(new Vector3(west + half, 0, north + half), new Vector3(east - half, Height, south - half));
+        var p = _palette;
+        var s = _batch;
+
+        // One slab under the whole building keeps everyone off the void; each room shows its own floor on it.
+        Solid("Floor", new Vector3(0, -0.1f, -1.5f), new Vector3(20.4f, 0.2f, 13.4f), obstacle: false);
+        Solid("Ceiling", new Vector3(0, H + 0.1f, -1.5f), new Vector3(20.4f, 0.2f, 13.4f), obstacle: false);
+        Floor(CafeLayout.Hall, p.FloorBoards, 2.2f);
+        Floor(CafeLayout.Kitchen, p.KitchenFloor, 2f);
+        Floor(CafeLayout.StoreRoom, p.Concrete, 3f);
+        Floor(CafeLayout.Corridor, p.Vinyl, 1f);
+        foreach (var room in CafeLayout.Rooms)
+        {
+            var size = room.Max - room.Min;
+            var mid = (room.Min + room.Max) * 0.5f;
+            s.Box(p.Ceiling, new Vector3(mid.X, H + 0.025f, mid.Y), new Vector3(size.X, 0.05f, size.Y), 2.4f);
+        }
+
+        foreach (var wall in CafeLayout.Walls)
+        {
+            WallRun(wall, wall.From, wall.To, 0f, H, T, 0f, p.Plaster, 2f);
+            WallColliders(wall);
+            Openings(wall);
+        }
+
+        // Each room dresses its own side of the walls around it.
+        Lining(CafeLayout.Hall, (w, from, to, offset) =>
+        {
+            WallRun(w, from, to, 0f, 1.0f, 0.02f, offset, p.Wainscot, 1.6f);
+            WallRun(w, from, to, 1.0f, 1.07f, 0.05f, offset, p.Trim, 1f);
+            WallRun(w, from, to, 1.07f, H - 0.12f, 0.02f, offset, p.Wallpaper, 0.8f);
+            WallRun(w, from, to, H - 0.12f, H, 0.05f, offset, p.Trim, 1f);
+        });
+        Lining(CafeLayout.Kitchen, (w, from, to, offset) => WallRun(w, from, to, 0f, H, 0.02f, offset, p.KitchenTiles, 1.2f));
+        Lining(CafeLayout.StoreRoom, (w, from, to, offset) => WallRun(w, from, to, 0f, H, 0.02f, offset, p.Brick, 2.2f));
+        Lining(CafeLayout.Corridor, (w, from, to, offset) =>
+        {
+            WallRun(w, from, to, 0f, 1.2f, 0.02f, offset, p.Brick, 2.2f);
+            WallRun(w, from, to, 1.2f, 1.26f, 0.05f, offset, p.Trim, 1f);
+        });
     }
 
-    /// <summary>The shared materials of the cafe's surfaces.</summary>
-    private sealed class Surfaces
+    private void Floor((string Name, Vector2 Min, Vector2 Max) room, Material material, float tile)
     {
-        public readonly Material DiningFloor = Textured("Dining floor", ProceduralTextures.WoodPlanks(256, new Color(0.45f, 0.3f, 0.2f), planks: 8, seed: 9), 0.6f, 0.45f);
-        public readonly Material FrontFloor = Textured("Front floor", ProceduralTextures.Checker(256, 8, new Color(0.85f, 0.83f, 0.78f), new Color(0.16f, 0.16f, 0.18f), seed: 3), 0.4f, 0.55f);
-        public readonly Material KitchenFloor = Textured("Kitchen floor", ProceduralTextures.Tiles(256, 4, new Color(0.62f, 0.6f, 0.56f), new Color(0.35f, 0.34f, 0.32f), seed: 5), 0.6f, 0.4f);
-        public readonly Material StoreFloor = Textured("Concrete", ProceduralTextures.Noise(128, new Color(0.42f, 0.42f, 0.42f), new Color(0.55f, 0.54f, 0.52f), 10f, seed: 4), 0.35f, 0.15f);
-        public readonly Material CorridorFloor = Textured("Corridor floor", ProceduralTextures.Checker(256, 8, new Color(0.55f, 0.45f, 0.35f), new Color(0.38f, 0.3f, 0.24f), seed: 6), 0.7f, 0.35f);
-
-        public readonly Material DiningWall = Textured("Dining plaster", ProceduralTextures.Plaster(256, new Color(0.86f, 0.66f, 0.48f), seed: 3), 0.4f, 0.05f);
-        public readonly Material Panel = Textured("Dark panelling", ProceduralTextures.WoodPlanks(256, new Color(0.35f, 0.22f, 0.15f), planks: 5, seed: 7), 0.45f, 0.35f);
-        public readonly Material Brick = Textured("Cafe brick", ProceduralTextures.BrickWall(256, new Color(0.55f, 0.26f, 0.2f), new Color(0.72f, 0.7f, 0.66f), seed: 2), 0.5f, 0.05f);
-        public readonly Material KitchenTiles = Textured("Kitchen tiles", ProceduralTextures.Tiles(256, 8, new Color(0.93f, 0.94f, 0.93f), new Color(0.7f, 0.72f, 0.72f), seed: 8), 0.6f, 0.55f);
-        public readonly Material StoreWall = Textured("Store room paint", ProceduralTextures.Plaster(256, new Color(0.66f, 0.67f, 0.62f), seed: 5), 0.4f, 0.05f);
-        public readonly Material CorridorWall = Textured("Corridor paint", ProceduralTextures.Plaster(256, new Color(0.62f, 0.72f, 0.64f), seed: 6), 0.4f, 0.05f);
-        public readonly Material CorridorPanel = Textured("Corridor panelling", ProceduralTextures.WoodPlanks(256, new Color(0.4f, 0.45f, 0.38f), planks: 6, seed: 8), 0.45f, 0.3f);
-        public readonly Material Outside = Textured("Outside render", ProceduralTextures.Noise(128, new Color(0.22f, 0.22f, 0.24f), new Color(0.3f, 0.3f, 0.33f), 8f, seed: 7), 0.3f, 0.05f);
-
-        public readonly Material Ceiling = Textured("Cafe ceiling", ProceduralTextures.Plaster(256, new Color(0.82f, 0.78f, 0.7f), seed: 9), 0.3f, 0f);
-        public readonly Material KitchenCeiling = Textured("Kitchen ceiling", ProceduralTextures.Tiles(256, 4, new Color(0.9f, 0.9f, 0.88f), new Color(0.68f, 0.68f, 0.66f), seed: 2), 1f / 2.4f, 0f);
-
-        public readonly Material Door = Textured("Cafe door", ProceduralTextures.WoodPlanks(128, new Color(0.42f, 0.27f, 0.17f), planks: 2, seed: 3), 0.8f, 0.4f);
-        public readonly Material RainyGlass = RainyGlassMaterial();
+        var size = room.Max - room.Min;
+        var mid = (room.Min + room.Max) * 0.5f;
+        _batch.Box(material, new Vector3(mid.X, -0.01f, mid.Y), new Vector3(size.X, 0.02f, size.Y), tile);
     }
 
-    private static Material Textured(string name, Texture texture, float repeatsPerMetre, float gloss)
+    /// <summary>Calls <paramref name="dress"/> for each side of <paramref name="room"/> with the wall on that side,
+    /// the stretch of it inside the room and the offset from its centre line to just off its room-side face.</summary>
+    private static void Lining((string Name, Vector2 Min, Vector2 Max) room, Action<CafeWall, float, float, float> dress)
     {
-        var m = Material.Lit(name, Color.White, texture);
-        m.MainTextureScale = new Vector2(repeatsPerMetre);
-        m.Glossiness = gloss;
-        return m;
+        const float inset = T / 2f;
+        const float proud = T / 2f + 0.012f;
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float at = side switch { 0 => room.Min.Y, 1 => room.Max.Y, 2 => room.Min.X, _ => room.Max.X };
+            float offset = side % 2 == 0 ? proud : -proud;
+            float from = (alongX ? room.Min.X : room.Min.Y) + inset;
+            float to = (alongX ? room.Max.X : room.Max.Y) - inset;
+            foreach (var wall in CafeLayout.Walls)
+            {
+                if (wall.AlongX != alongX || MathF.Abs(wall.At - at) > 0.01f) continue;
+                float a = MathF.Max(from, wall.From), b = MathF.Min(to, wall.To);
+                if (b > a) dress(wall, a, b, offset);
+            }
+        }
     }
 
-    private static Material[] FurnitureMaterials()
+    /// <summary>Adds the pieces of <paramref name="wall"/> between <paramref name="from"/> and <paramref name="to"/>
+    /// and the heights <paramref name="y0"/>..<paramref name="y1"/>, leaving its openings free.</summary>
+    private void WallRun(CafeWall wall, float from, float to, float y0, float y1, float thickness, float offset, Material material, float tile)
     {
-        var wood = Textured("Cafe wood", ProceduralTextures.WoodPlanks(128, new Color(0.7f, 0.5f, 0.32f), planks: 3, seed: 5), 1.3f, 0.4f);
-        var metal = Material.Lit("Cafe steel", new Color(0.55f, 0.56f, 0.6f));
-        metal.Glossiness = 0.85f;
-        var paint = Material.Lit("Cafe paint", Color.White);
-        paint.Glossiness = 0.3f;
-        var stone = Textured("Worktop stone", ProceduralTextures.Noise(128, new Color(0.72f, 0.72f, 0.7f), new Color(0.9f, 0.9f, 0.88f), 12f, seed: 6), 1.2f, 0.7f);
-        var glow = new Material("Cafe glow", ShaderKind.Unlit) { Color = Color.White };
-        return new[] { wood, metal, paint, stone, glow };
+        float cursor = from;
+        foreach (var o in wall.Openings)
+        {
+            float a = MathF.Max(o.From, from), b = MathF.Min(o.To, to);
+            if (b <= a) continue;
+            if (a > cursor) WallPiece(wall, cursor, a, y0, y1, thickness, offset, material, tile);
+            float below = MathF.Min(y1, o.Bottom);
+            if (below > y0 + 0.001f) WallPiece(wall, a, b, y0, below, thickness, offset, material, tile);
+            float above = MathF.Max(y0, o.Top);
+            if (y1 > above + 0.001f) WallPiece(wall, a, b, above, y1, thickness, offset, material, tile);
+            cursor = b;
+        }
+        if (to > cursor) WallPiece(wall, cursor, to, y0, y1, thickness, offset, material, tile);
+    }
+
+    private void WallPiece(CafeWall wall, float a, float b, float y0, float y1, float thickness, float offset, Material material, float tile) =>
+        _batch.Box(material, wall.Point((a + b) * 0.5f, (y0 + y1) * 0.5f, offset), wall.Size(b - a, y1 - y0, thickness), tile);
+
+    /// <summary>Full-height colliders and navigation obstacles along the wall, open only at its doorways: windows
+    /// and doors are as solid as the wall.</summary>
+    private void WallColliders(CafeWall wall)
+    {
+        float cursor = wall.From;
+        int piece = 0;
+        foreach (var o in wall.Openings)
+        {
+            if (o.Kind != CafeOpeningKind.Doorway) continue;
+            if (o.From > cursor) Solid($"{wall.Name} {piece++}", wall.Point((cursor + o.From) * 0.5f, H / 2f), wall.Size(o.From - cursor, H, T));
+            Solid($"{wall.Name} lintel {piece++}", wall.Point(o.Middle, (o.Top + H) * 0.5f), wall.Size(o.Width, H - o.Top, T), obstacle: false);
+            cursor = o.To;
+        }
+        if (wall.To > cursor) Solid($"{wall.Name} {piece}", wall.Point((cursor + wall.To) * 0.5f, H / 2f), wall.Size(wall.To - cursor, H, T));
+    }
+
+    private void Openings(CafeWall wall)
+    {
+        var p = _palette;
+        var s = _batch;
+        const float depth = T + 0.06f;
+        foreach (var o in wall.Openings)
+        {
+            float height = o.Top - o.Bottom;
+            float midY = (o.Bottom + o.Top) * 0.5f;
+            // Casing on both faces hides the cut edges of the wall and its linings.
+            s.Box(p.Trim, wall.Point(o.From - 0.04f, midY), wall.Size(0.1f, height + 0.1f, depth));
+            s.Box(p.Trim, wall.Point(o.To + 0.04f, midY), wall.Size(0.1f, height + 0.1f, depth));
+            s.Box(p.Trim, wall.Point(o.Middle, o.Top + 0.04f), wall.Size(o.Width + 0.18f, 0.1f, depth));
+            switch (o.Kind)
+            {
+                case CafeOpeningKind.Window:
+                    s.Box(p.Trim, wall.Point(o.Middle, o.Bottom - 0.03f), wall.Size(o.Width + 0.24f, 0.06f, T + 0.16f));
+                    s.Box(p.Trim, wall.Point(o.Middle, midY), wall.Size(0.05f, height, 0.06f));
+                    s.Box(p.Trim, wall.Point(o.Middle, o.Bottom + height * 0.68f), wall.Size(o.Width, 0.05f, 0.06f));
+                    _batch.Box(p.Glass, wall.Point(o.Middle, midY), wall.Size(o.Width, height, 0.015f));
+                    break;
+                case CafeOpeningKind.Door:
+                    Door(wall, o);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A closed door leaf: the front door is wood with a glazed upper half, the back door plain steel
+    /// with a push bar.</summary>
+    private void Door(CafeWall wall, CafeOpening o)
+    {
+        var p = _palette;
+        var s = _batch;
+        float w = o.Width - 0.02f;
+        const float leaf = 0.06f;
+        bool glazed = wall == CafeLayout.FrontWall;
+        if (glazed)
+        {
+            s.Box(p.DarkWood, wall.Point(o.Middle, 0.55f), wall.Size(w, 1.1f, leaf));
+            s.Box(p.DarkWood, wall.Point(o.Middle, o.Top - 0.12f), wall.Size(w, 0.22f, leaf));
+            s.Box(p.DarkWood, wall.Point(o.From + 0.08f, 1.6f), wall.Size(0.14f, 1.0f, leaf));
+            s.Box(p.DarkWood, wall.Point(o.To - 0.08f, 1.6f), wall.Size(0.14f, 1.0f, leaf));
+            _batch.Box(p.Glass, wall.Point(o.Middle, 1.6f), wall.Size(w - 0.28f, 1.0f, 0.015f));
+            s.Box(p.Copper, wall.Point(o.To - 0.2f, 1.05f, 0.08f), new Vector3(0.04f, 0.3f, 0.04f));
+            s.Box(p.Copper, wall.Point(o.To - 0.2f, 1.05f, -0.08f), new Vector3(0.04f, 0.3f, 0.04f));
+        }
+        else
+        {
+            s.Box(p.Steel, wall.Point(o.Middle, (o.Top - 0.01f) * 0.5f), wall.Size(w, o.Top - 0.01f, leaf));
+            s.Box(p.Metal, wall.Point(o.Middle, 1.0f, -0.07f), wall.Size(w - 0.2f, 0.06f, 0.05f));
+        }
+    }
+
+    /// <summary>A static box the player bumps into and, unless told otherwise, the ghost walks around.</summary>
+    private SceneObject Solid(string name, Vector3 center, Vector3 size, bool obstacle = true)
+    {
+        var obj = _engine.CreateObject(name, _solids);
+        obj.Transform.Position = center;
+        obj.AddComponent<BoxCollider>().Size = size;
+        if (obstacle) obj.AddComponent<NavigationObstacle>().size = size;
+        return obj;
+    }
+
+    private SceneObject Solid(string name, (Vector2 Min, Vector2 Max) footprint, float height)
+    {
+        var size = footprint.Max - footprint.Min;
+        var mid = (footprint.Min + footprint.Max) * 0.5f;
+        return Solid(name, new Vector3(mid.X, height * 0.5f, mid.Y), new Vector3(size.X, height, size.Y));
+    }
+
+    private NavigationSurface Navigation()
+    {
+        var obj = _engine.CreateObject("Navigation", _root);
+        var surface = obj.AddComponent<NavigationSurface>();
+        surface.center = new Vector3(0, 0, -1.5f);
+        surface.size = new Vector3(21f, 2f, 14f);
+        foreach (var room in CafeLayout.Rooms)
+        {
+            var floor = _engine.CreateObject(room.Name + " floor", obj.Transform).AddComponent<NavigationFloor>();
+            var mid = (room.Min + room.Max) * 0.5f;
+            var size = room.Max - room.Min;
+            floor.center = new Vector3(mid.X, 0, mid.Y);
+            floor.size = new Vector3(size.X, 0, size.Y);
+        }
+        return surface;
     }
 }

@@ -1,68 +1,126 @@
-using PrankSchool.Engine.Core;
-using PrankSchool.Engine.Navigation;
-using PrankSchool.Engine.Rendering;
+using System.Numerics;
 
 namespace PrankSchool.Game.Content.Environments;
 
 /// <summary>
-/// What <see cref="CafeBuilder.Build"/> made: the five level areas, the storm's lightning and sky, the store
-/// room and its door, the lamps, and the navigation surface the ghost walks on.
+/// The cafe's floor plan, in metres, floor at y = 0, front of the building toward −z:
+/// <code>
+///  z=-8  +--front: windows, FRONT DOOR, windows--+----kitchen window----+
+///        |  dining room                |counter  |  kitchen            |
+///        |  (tables)                   |   ]     D  (stove island)     |
+///        |                             |   ]     |                     |
+///  z=-1  |                             |         +---------------------+
+///        |                             |         |  store room         |
+///  z=3   +-------------------D---------+---------D---------------------+
+///                   | corridor                                BACK DOOR|
+///  z=5              +--------------------------------------------------+
+///       x=-10      x=-4                x=3                           x=10
+/// </code>
+/// Every wall of the shell stands on one of <see cref="Walls"/>; level content refers to the points below.
 /// </summary>
-public sealed class CafeLayout
+public static class CafeLayout
 {
-    public const string DiningRoom = "Dining room";
-    public const string Kitchen = "Kitchen";
-    public const string StoreRoom = "Store room";
-    public const string Counter = "Counter";
-    public const string BackCorridor = "Back corridor";
+    public const float Height = 3.2f;
+    public const float WallThickness = 0.2f;
+    public const float DoorHeight = 2.3f;
 
-    /// <summary>The object everything of the cafe hangs under (at the origin).</summary>
-    public required SceneObject Root { get; init; }
+    public const int BackDoorLevel = 0;
+    public const int KitchenLightsLevel = 1;
+    public const int CakeLevel = 2;
+    public const int KeyLevel = 3;
+    public const int TipsLevel = 4;
 
-    /// <summary>The five areas: dining room, kitchen, store room, counter and back corridor, in that order.</summary>
-    public required CafeLevelArea[] Areas { get; init; }
+    public static readonly (string Name, Vector2 Min, Vector2 Max) Hall = ("Dining room", new(-10, -8), new(3, 3));
+    public static readonly (string Name, Vector2 Min, Vector2 Max) Kitchen = ("Kitchen", new(3, -8), new(10, -1));
+    public static readonly (string Name, Vector2 Min, Vector2 Max) StoreRoom = ("Store room", new(3, -1), new(10, 3));
+    public static readonly (string Name, Vector2 Min, Vector2 Max) Corridor = ("Corridor", new(-4, 3), new(10, 5));
 
-    /// <summary>The flash of the storm: a directional light shining in through the windows, built switched off.
-    /// The storm's component goes on its object (it finds the light there).</summary>
-    public required Light LightningLight { get; init; }
+    public static readonly (string Name, Vector2 Min, Vector2 Max)[] Rooms = { Hall, Kitchen, StoreRoom, Corridor };
 
-    /// <summary>Brightens the night sky and the rain outside while <see cref="LightningLight"/> is on.</summary>
-    public required SkyFlash SkyFlash { get; init; }
-
-    /// <summary>The inside of the store room, for the trigger that muffles the storm.</summary>
-    public required Bounds StoreRoomBounds { get; init; }
-
-    /// <summary>The hinge of the store room's door. A local yaw of 0 closes the door in its doorway;
-    /// <see cref="CafeBuilder.StoreDoorOpenYaw"/> is how it is built, standing open. After turning it, call
-    /// <c>NavigationSystem.MarkSurfacesDirty</c> so the ghost's grid follows.</summary>
-    public required Transform StoreRoomDoor { get; init; }
-
-    /// <summary>A point on the floor outside the store room's door (in the corridor).</summary>
-    public required Transform StoreRoomEntrance { get; init; }
-
-    /// <summary>A point on the floor just inside the closed back door, and one inside the front door.</summary>
-    public required Transform BackDoor { get; init; }
-    public required Transform FrontDoor { get; init; }
-
-    /// <summary>Every lamp; lamps of one room may share a light, listed once in <see cref="Lights"/>.</summary>
-    public required RoomLamp[] Lamps { get; init; }
-
-    /// <summary>The point lights of the cafe, one per group of lamps.</summary>
-    public required Light[] Lights { get; init; }
-
-    /// <summary>One surface over the whole cafe: every room's floor, with walls and furniture as obstacles.</summary>
-    public required NavigationSurface Navigation { get; init; }
-
-    /// <summary>The inside of the whole building.</summary>
-    public required Bounds Bounds { get; init; }
-
-    /// <summary>The area of the given name, or null.</summary>
-    public CafeLevelArea? Area(string name)
+    public static readonly CafeWall FrontWall = new("Front wall", true, -8f, -10.1f, 10.1f, new[]
     {
-        for (int i = 0; i < Areas.Length; i++)
-        {
-            if (Areas[i].Name == name) return Areas[i];
-        }
-        return null;
-    }
+        Window(-9f, -7f),
+        Window(-6f, -4f),
+        new CafeOpening(-2.2f, -0.8f, 0f, DoorHeight, CafeOpeningKind.Door),
+        new CafeOpening(5.5f, 7.5f, 1.2f, 2.2f, CafeOpeningKind.Window),
+    });
+
+    public static readonly CafeWall WestWall = new("West wall", false, -10f, -8.1f, 3.1f, new[] { Window(-6.5f, -4.5f), Window(-2.5f, -0.5f) });
+
+    /// <summary>Between the dining room and store room and the corridor; west of the corridor it is outside wall.</summary>
+    public static readonly CafeWall MiddleWall = new("Middle wall", true, 3f, -10.1f, 10.1f, new[]
+    {
+        Window(-8.5f, -6.5f),
+        Doorway(-2.4f, -1.0f),
+        Doorway(4.0f, 5.4f),
+    });
+
+    public static readonly CafeWall CorridorBackWall = new("Corridor back wall", true, 5f, -4.1f, 10.1f, new[]
+    {
+        new CafeOpening(-1f, 0.5f, 1.1f, 2.3f, CafeOpeningKind.Window),
+        new CafeOpening(6.5f, 8f, 1.1f, 2.3f, CafeOpeningKind.Window),
+    });
+
+    public static readonly CafeWall CorridorEndWall = new("Corridor end wall", false, -4f, 3f, 5.1f, Array.Empty<CafeOpening>());
+
+    public static readonly CafeWall EastWall = new("East wall", false, 10f, -8.1f, 5.1f, new[]
+    {
+        new CafeOpening(3.3f, 4.7f, 0f, DoorHeight, CafeOpeningKind.Door),
+    });
+
+    public static readonly CafeWall KitchenWall = new("Kitchen wall", false, 3f, -8f, 3f, new[] { Doorway(-3.4f, -2.0f) });
+
+    public static readonly CafeWall StoreRoomWall = new("Store room wall", true, -1f, 3.1f, 9.9f, Array.Empty<CafeOpening>());
+
+    public static readonly CafeWall[] Walls = { FrontWall, WestWall, MiddleWall, CorridorBackWall, CorridorEndWall, EastWall, KitchenWall, StoreRoomWall };
+
+    /// <summary>The outside walls: the player must never get past them.</summary>
+    public static readonly CafeWall[] OuterWalls = { FrontWall, WestWall, MiddleWall, CorridorBackWall, CorridorEndWall, EastWall };
+
+    // Furniture footprints (centre x, z and size x, z) that the ghost walks around and the player bumps into.
+    public static readonly Vector2[] TableCenters = { new(-7.5f, -5.5f), new(-4f, -5.5f), new(-7.5f, -2.5f), new(-4f, -2.5f), new(-7.5f, 0.5f), new(-4f, 0.5f) };
+
+    public static readonly (Vector2 Min, Vector2 Max) ServiceCounter = (new(0.2f, -6.8f), new(1.0f, -1.2f));
+    public static readonly (Vector2 Min, Vector2 Max) BackBar = (new(2.4f, -7.9f), new(2.9f, -4.0f));
+    public static readonly (Vector2 Min, Vector2 Max) KitchenCounter = (new(3.1f, -7.9f), new(9.9f, -7.2f));
+    public static readonly (Vector2 Min, Vector2 Max) StoveIsland = (new(5.5f, -5.0f), new(7.5f, -4.0f));
+    public static readonly (Vector2 Min, Vector2 Max) Fridge = (new(9.2f, -3.0f), new(9.9f, -2.0f));
+    public static readonly (Vector2 Min, Vector2 Max) PrepCounter = (new(6.0f, -1.7f), new(9.9f, -1.1f));
+    public static readonly (Vector2 Min, Vector2 Max) StoreShelfEast = (new(9.3f, -0.8f), new(9.9f, 2.8f));
+    public static readonly (Vector2 Min, Vector2 Max) StoreShelfBack = (new(5.5f, -0.9f), new(9.0f, -0.4f));
+    public static readonly (Vector2 Min, Vector2 Max) StoreCrates = (new(3.4f, -0.6f), new(4.3f, 0.6f));
+    public static readonly (Vector2 Min, Vector2 Max) KeyCrate = (new(7.05f, 1.35f), new(7.75f, 2.05f));
+    public static readonly (Vector2 Min, Vector2 Max) CorridorBench = (new(-3.2f, 4.5f), new(-1.8f, 4.9f));
+    public static readonly Vector2[] PlantCenters = { new(-3.0f, -7.5f), new(-0.2f, -7.5f), new(-9.5f, 2.5f) };
+
+    public static readonly Vector3 FrontDoor = new(-1.5f, 0f, -7.35f);
+    public static readonly Vector3 BackDoor = new(9.4f, 0f, 4f);
+    public static readonly Vector3 CounterFront = new(-0.35f, 0f, -4f);
+    public static readonly Vector3 CakeSpot = new(8.6f, 0.92f, -7.55f);
+    public static readonly Vector3 KeySpot = new(7.4f, 0.72f, 1.7f);
+
+    /// <summary>The kitchen's three lamps and, beside each, the wall switch that puts it out (on the wall's face).</summary>
+    public static readonly Vector3[] KitchenLamps = { new(4.6f, 2.55f, -5.6f), new(6.5f, 2.55f, -2.8f), new(8.6f, 2.55f, -5.6f) };
+    public static readonly (Vector3 Position, float Yaw)[] KitchenSwitches = { (new(3.11f, 1.3f, -4.3f), -90f), (new(5.0f, 1.3f, -1.11f), 0f), (new(9.89f, 1.3f, -6.0f), 90f) };
+
+    public static readonly Vector3[] TipSpots = { new(-5.75f, 0f, -5.5f), new(-9.2f, 0f, -1.0f), new(-2.0f, 0f, 1.8f) };
+
+    /// <summary>The five levels, in the order of the scene's level roots.</summary>
+    public static readonly CafeLevelPlan[] Levels =
+    {
+        new("Back door", new(-1.5f, 0f, -6.6f), 180f, new(7.5f, 0f, 4f),
+            new Vector3[] { new(-3f, 0, 4f), new(3f, 0, 4f), new(8.5f, 0, 4f), new(-1.7f, 0, 1.8f), new(1.7f, 0, -0.3f) }, BackDoor),
+        new("Kitchen lights", new(-8.6f, 0f, 1.8f), -90f, new(8.4f, 0f, -3.4f),
+            new Vector3[] { new(4.2f, 0, -6.4f), new(8.6f, 0, -6.4f), new(8.4f, 0, -3.4f), new(4.4f, 0, -2.6f), new(1.7f, 0, -2.7f) }, new(6.5f, 0f, -3f)),
+        new("Cake", new(-8.6f, 0f, -7f), -90f, new(1.7f, 0f, 1.6f),
+            new Vector3[] { new(-1.8f, 0, -0.8f), new(-5.75f, 0, -1f), new(1.7f, 0, -6.6f), new(4.4f, 0, -2.7f), new(-5.75f, 0, -7f) }, CounterFront),
+        new("Store room key", new(8.6f, 0f, -6.4f), 90f, new(-8.6f, 0f, -1f),
+            new Vector3[] { new(-9.2f, 0, -6.8f), new(-5.75f, 0, -4f), new(-1.7f, 0, 2f), new(-1f, 0, 4f), new(6f, 0, 4f), new(4.7f, 0, 1.6f) }, FrontDoor),
+        new("Lost tips", new(8.6f, 0f, 4f), 90f, new(-8.6f, 0f, 1.6f),
+            new Vector3[] { new(-9.2f, 0, -6.8f), new(-5.75f, 0, -4f), new(-2.2f, 0, -1f), new(-8.6f, 0, 2.2f), new(-5.75f, 0, 2.2f) }, new(-5.75f, 0f, -2.5f)),
+    };
+
+    private static CafeOpening Window(float from, float to) => new(from, to, 0.8f, 2.5f, CafeOpeningKind.Window);
+
+    private static CafeOpening Doorway(float from, float to) => new(from, to, 0f, DoorHeight, CafeOpeningKind.Doorway);
 }

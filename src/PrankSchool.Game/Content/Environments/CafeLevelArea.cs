@@ -1,43 +1,39 @@
 using PrankSchool.Engine.Core;
-using PrankSchool.Engine.Rendering;
 
 namespace PrankSchool.Game.Content.Environments;
 
 /// <summary>
-/// One of the cafe's five level areas. Its <see cref="Root"/> is built inactive, at the origin and unturned, so
-/// the positions of the anchors under it read the same locally and in the world (the level handler copies the
-/// start point's local position onto the player). Every point lies on walkable floor inside
-/// <see cref="Bounds"/>; the patrol points are reachable from one another on the cafe's navigation grid.
+/// One level's part of the cafe as built: an inactive root at the world origin (so its children's local positions
+/// are world positions, which the level handler copies onto the player), the player's start point, the ghost's
+/// start and patrol points, and the goal point. The scene hangs the level's props and goal under <see cref="Root"/>.
 /// </summary>
 public sealed class CafeLevelArea
 {
-    public required string Name { get; init; }
-
-    /// <summary>The level's object: the level's own pickables, props, ghost and goal go under it. Inactive until
-    /// the game picks this level.</summary>
+    public required CafeLevelPlan Plan { get; init; }
     public required SceneObject Root { get; init; }
-
-    /// <summary>The player's feet at the start, facing into the area.</summary>
-    public required Transform StartPoint { get; init; }
-
-    /// <summary>The player's facing at <see cref="StartPoint"/>, in degrees about y.</summary>
-    public required float StartYaw { get; init; }
-
-    /// <summary>The ghost's circuit, in walking order, on walkable floor.</summary>
-    public required Transform[] PatrolPoints { get; init; }
-
-    /// <summary>Where the ghost first appears, away from the start.</summary>
+    public required Transform Start { get; init; }
     public required Transform GhostStart { get; init; }
+    public required Transform[] PatrolPoints { get; init; }
+    public required Transform Goal { get; init; }
 
-    /// <summary>Resting points on tables, counters, shelves and the floor for ordinary pickables.</summary>
-    public required Transform[] PickableSpots { get; init; }
+    /// <summary>Builds the area's root and points from <paramref name="plan"/>; the root starts inactive.</summary>
+    public static CafeLevelArea Create(GameEngine engine, CafeLevelPlan plan, Transform? parent)
+    {
+        var root = engine.CreateObject("Level " + plan.Name, parent);
+        root.SetActive(false);
+        var start = Point(engine, root, "Start", plan.Start);
+        start.Rotation = MathUtil.FromEuler(0, plan.StartYaw, 0);
+        var ghost = Point(engine, root, "Ghost start", plan.GhostStart);
+        var patrol = new Transform[plan.PatrolPoints.Length];
+        for (int i = 0; i < patrol.Length; i++) patrol[i] = Point(engine, root, $"Patrol {i}", plan.PatrolPoints[i]);
+        var goal = Point(engine, root, "Goal", plan.Goal);
+        return new CafeLevelArea { Plan = plan, Root = root, Start = start, GhostStart = ghost, PatrolPoints = patrol, Goal = goal };
+    }
 
-    public required Transform[] SpecialPropSpots { get; init; }
-    public required Transform[] KeySpots { get; init; }
-
-    /// <summary>A point on the floor where the level's goal trigger goes.</summary>
-    public required Transform GoalPoint { get; init; }
-
-    /// <summary>The floor-to-ceiling box of the area's part of the cafe.</summary>
-    public required Bounds Bounds { get; init; }
+    private static Transform Point(GameEngine engine, SceneObject root, string name, System.Numerics.Vector3 position)
+    {
+        var obj = engine.CreateObject(name, root.Transform);
+        obj.Transform.LocalPosition = position;
+        return obj.Transform;
+    }
 }

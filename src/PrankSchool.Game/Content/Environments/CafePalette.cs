@@ -1,0 +1,84 @@
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Rendering;
+
+namespace PrankSchool.Game.Content.Environments;
+
+/// <summary>The cafe's materials, made once per build: worn wood and cream plaster in the dining room, white
+/// tiles and steel in the kitchen, brick and concrete in the back, wet asphalt and a stormy sky outside.</summary>
+public sealed class CafePalette
+{
+    public Material Plaster { get; } = Lit("Plaster", ProceduralTextures.Plaster(256, new Color(0.86f, 0.74f, 0.56f)), 0.05f);
+    public Material Wallpaper { get; } = Lit("Wallpaper", Stripes(new Color(0.36f, 0.14f, 0.14f), new Color(0.3f, 0.11f, 0.12f)), 0.05f);
+    public Material Wainscot { get; } = Lit("Wainscot", ProceduralTextures.WoodPlanks(256, new Color(0.36f, 0.2f, 0.1f), planks: 6, seed: 3), 0.35f);
+    public Material Trim { get; } = Lit("Trim", ProceduralTextures.Solid(new Color(0.22f, 0.12f, 0.06f)), 0.45f);
+    public Material FloorBoards { get; } = Lit("Floorboards", ProceduralTextures.WoodPlanks(256, new Color(0.5f, 0.32f, 0.17f), planks: 5, seed: 8), 0.45f);
+    public Material KitchenTiles { get; } = Lit("Kitchen tiles", ProceduralTextures.Tiles(256, 8, new Color(0.9f, 0.92f, 0.9f), new Color(0.6f, 0.62f, 0.6f)), 0.7f);
+    public Material KitchenFloor { get; } = Lit("Kitchen floor", ProceduralTextures.Checker(256, 4, new Color(0.78f, 0.76f, 0.7f), new Color(0.16f, 0.16f, 0.18f)), 0.5f);
+    public Material Brick { get; } = Lit("Brick", ProceduralTextures.BrickWall(256, new Color(0.5f, 0.24f, 0.18f), new Color(0.55f, 0.52f, 0.48f)), 0.05f);
+    public Material Concrete { get; } = Lit("Concrete", ProceduralTextures.Noise(128, new Color(0.42f, 0.42f, 0.4f), new Color(0.3f, 0.3f, 0.3f), 10f, seed: 4), 0.15f);
+    public Material Ceiling { get; } = Lit("Ceiling", ProceduralTextures.Tiles(256, 4, new Color(0.75f, 0.72f, 0.66f), new Color(0.5f, 0.47f, 0.42f)), 0.02f);
+    public Material DarkWood { get; } = Lit("Dark wood", ProceduralTextures.WoodPlanks(128, new Color(0.3f, 0.16f, 0.08f), planks: 3, seed: 5), 0.55f);
+    public Material CounterTop { get; } = Lit("Marble", ProceduralTextures.Noise(128, new Color(0.92f, 0.9f, 0.86f), new Color(0.7f, 0.68f, 0.66f), 6f, seed: 9), 0.85f);
+    public Material Metal { get; } = Lit("Black metal", ProceduralTextures.Solid(new Color(0.12f, 0.12f, 0.13f)), 0.7f);
+    public Material Steel { get; } = Lit("Steel", ProceduralTextures.Noise(64, new Color(0.72f, 0.74f, 0.76f), new Color(0.6f, 0.62f, 0.64f), 16f, seed: 2), 0.9f);
+    public Material Enamel { get; } = Lit("Enamel", ProceduralTextures.Solid(new Color(0.88f, 0.88f, 0.84f)), 0.6f);
+    public Material Cardboard { get; } = Lit("Cardboard", ProceduralTextures.Noise(64, new Color(0.62f, 0.46f, 0.28f), new Color(0.52f, 0.38f, 0.22f), 6f, seed: 6), 0.05f);
+    public Material Crate { get; } = Lit("Crate", ProceduralTextures.WoodPlanks(128, new Color(0.62f, 0.46f, 0.28f), planks: 4, seed: 7), 0.1f);
+    public Material Fabric { get; } = Lit("Upholstery", ProceduralTextures.Noise(64, new Color(0.45f, 0.1f, 0.12f), new Color(0.35f, 0.07f, 0.09f), 12f, seed: 3), 0.1f);
+    public Material Leaves { get; } = Lit("Leaves", ProceduralTextures.Noise(64, new Color(0.12f, 0.32f, 0.12f), new Color(0.06f, 0.2f, 0.08f), 8f, seed: 11), 0.3f);
+    public Material Painted { get; } = Lit("Painted", ProceduralTextures.Solid(Color.White), 0.6f);
+    public Material Copper { get; } = Lit("Copper", ProceduralTextures.Solid(new Color(0.55f, 0.32f, 0.16f)), 0.85f);
+    public Material Pottery { get; } = Lit("Pottery", ProceduralTextures.Solid(new Color(0.55f, 0.28f, 0.18f)), 0.3f);
+    public Material Vinyl { get; } = Lit("Corridor floor", ProceduralTextures.Tiles(128, 2, new Color(0.42f, 0.4f, 0.36f), new Color(0.3f, 0.28f, 0.26f)), 0.4f);
+    public Material Glass { get; } = new("Glass", ShaderKind.TransparentLit) { Color = new Color(0.45f, 0.55f, 0.7f, 0.22f), Glossiness = 0.95f };
+    public Material Dome { get; } = new("Cake dome", ShaderKind.TransparentLit) { Color = new Color(0.85f, 0.9f, 1f, 0.25f), Glossiness = 0.95f };
+    public Material Bulb { get; } = new("Warm bulb", ShaderKind.Unlit) { Color = new Color(1f, 0.82f, 0.5f) };
+    public Material BulbOff { get; } = Lit("Dead bulb", ProceduralTextures.Solid(new Color(0.3f, 0.28f, 0.24f)), 0.8f);
+    public Material ExitSign { get; } = new("Exit sign", ShaderKind.Unlit) { Color = new Color(0.2f, 0.9f, 0.35f) };
+    public Material Asphalt { get; } = Lit("Wet asphalt", ProceduralTextures.Noise(128, new Color(0.09f, 0.09f, 0.1f), new Color(0.04f, 0.04f, 0.05f), 12f, seed: 12), 0.95f);
+    public Material Sky { get; } = new("Night sky", ShaderKind.Unlit) { MainTexture = StormSky() };
+    public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.03f, 0.035f, 0.05f) };
+    public Material LitWindow { get; } = new("Lit window", ShaderKind.Unlit) { Color = new Color(0.75f, 0.58f, 0.3f) };
+    public Material Rain { get; } = new("Rain", ShaderKind.Ghost) { Color = new Color(0.55f, 0.62f, 0.75f, 0.22f) };
+    public Material MenuBoard { get; } = Lit("Menu board", ProceduralTextures.Chalkboard(512, 256, seed: 4), 0.15f);
+
+    private static Material Lit(string name, Texture texture, float gloss)
+    {
+        var m = Material.Lit(name, Color.White, texture);
+        m.Glossiness = gloss;
+        return m;
+    }
+
+    private static Texture Stripes(Color a, Color b)
+    {
+        var t = new Texture(64, 64, "Wallpaper");
+        for (int x = 0; x < 64; x++) t.FillRect(x, 0, 1, 64, x / 8 % 2 == 0 ? a : b);
+        for (int y = 4; y < 64; y += 16)
+        {
+            for (int x = 4; x < 64; x += 16) t.FillRect(x + 1, y, 2, 4, new Color(0.55f, 0.4f, 0.2f));
+        }
+        return t;
+    }
+
+    /// <summary>A dark storm sky: blue-black above, a sodium glow of the town near the horizon, heavy clouds.</summary>
+    private static Texture StormSky()
+    {
+        const int w = 256, h = 128;
+        var t = new Texture(w, h, "Storm sky") { Wrap = TextureWrap.Repeat };
+        var clouds = ProceduralTextures.Noise(128, Color.Black, Color.White, 5f, seed: 21);
+        var top = new Color(0.02f, 0.025f, 0.05f);
+        var horizon = new Color(0.16f, 0.13f, 0.14f);
+        for (int y = 0; y < h; y++)
+        {
+            float k = y / (float)(h - 1);
+            var ground = Color.Lerp(top, horizon, k * k);
+            for (int x = 0; x < w; x++)
+            {
+                float c = clouds.GetPixel(x % 128, y).R;
+                var cloud = new Color(0.1f, 0.11f, 0.15f);
+                t.SetPixel(x, y, Color.Lerp(ground, cloud, MathF.Max(0f, c - 0.45f) * 1.4f * (1f - k * 0.6f)));
+            }
+        }
+        return t;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using PrankSchool.Engine.Audio;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Physics;
+using PrankSchool.Engine.Rendering;
+using PrankSchool.Engine.UI;
+using PrankSchool.Game.Content.Audio;
+using PrankSchool.Game.Content.Environments;
+using PrankSchool.Game.Content.Goals;
+using PrankSchool.Game.Content.Hazards;
+using PrankSchool.Game.Content.UI;
+using PrankSchool.Game.GameFlow;
+using PrankSchool.Game.Hazards;
+using static PrankSchool.Game.Content.UI.UiKit;
+
+namespace PrankSchool.Game.Content.Scenes;
+
+/// <summary>
+/// Cafe mode: the haunted cafe on a stormy night with its five levels, one of which the play scene's controller
+/// switches on at random: leave through the back door, put out the kitchen lights, bring the cake to the counter,
+/// find the store room key and open the front door, or pick up the lost tips, all with the ghost on patrol.
+/// </summary>
+public static class CafeScene
+{
+    public const string SceneName = KipoPrefContainer.CafeSceneName;
+
+    /// <summary>The objective text of each level, in the order of <see cref="CafeLayout.Levels"/>.</summary>
+    public static readonly string[] Objectives =
+    {
+        "Sneak out through the back door!",
+        "Switch off the three kitchen lights",
+        "Take the cake from the kitchen to the counter",
+        "Find the key in the store room, then open the front door",
+        "Pick up the 3 lost tips in the dining room",
+    };
+
+    /// <summary>Builds the scene into the active scene of <paramref name="engine"/>: the cafe, the shared play
+    /// parts, the ghost and the five level roots with their goals, wired into <see cref="KipoManager"/>.</summary>
+    public static void Build(GameEngine engine)
+    {
+        var cafe = CafeBuilder.Build(engine);
+        var first = CafeLayout.Levels[0];
+        var parts = PlaySceneKit.Build(engine, "Get through the night in the haunted cafe", first.Start, first.StartYaw);
+        var camera = parts.Player.Camera.SceneObject.GetComponent<Camera>()!;
+        camera.backgroundColor = new Color(0.03f, 0.035f, 0.05f);
+
+        var ghost = GhostFactory.Create(engine, parts.Player.Root.Transform, first.GhostStart);
+        parts.Manager.ghostManager = ghost;
+
+        var progress = Label(parts.Hud.Canvas.Transform, "ProgressText", "", TopLeft, new Vector2(40, 160), new Vector2(720, 64), 36, Theme.Title,
+            TextAlignment.MiddleLeft, bold: true, shadow: true);
+        progress.raycastTarget = false;
+
+        var sounds = engine.CreateObject("Cafe sounds").AddComponent<AudioSource>();
+        sounds.Volume = 0.8f;
+
+        var kit = new CafeLevelKit(engine, cafe, parts, ghost, progress, sounds);
+        kit.BackDoor(cafe.Areas[CafeLayout.BackDoorLevel]);
+        kit.KitchenLights(cafe.Areas[CafeLayout.KitchenLightsLevel]);
+        kit.Cake(cafe.Areas[CafeLayout.CakeLevel]);
+        kit.Key(cafe.Areas[CafeLayout.KeyLevel]);
+        kit.Tips(cafe.Areas[CafeLayout.TipsLevel]);
+
+        var levels = new SceneObject[cafe.Areas.Length];
+        for (int i = 0; i < levels.Length; i++) levels[i] = cafe.Areas[i].Root;
+        parts.Manager.levels = levels;
+
+        var interaction = engine.CreateObject("Cafe interaction").AddComponent<CafeInteraction>();
+        interaction.player = parts.Player.Root.Transform;
+        interaction.usables = kit.Usables.ToArray();
+    }
+}
