@@ -65,8 +65,33 @@ public static class CafeScene
         for (int i = 0; i < levels.Length; i++) levels[i] = cafe.Areas[i].Root;
         parts.Manager.levels = levels;
 
+        // In the cafe the hands are the simpler one-button picker: carry things about, drop them to distract.
+        var picker = Player.PlayerHands.AttachTouchPicker(parts.Player);
+        InteractionHud.BuildTouch(parts.Hud.Manager.playerControls.Transform, picker);
+        for (int i = 0; i < cafe.Areas.Length; i++) PlaceProps(engine, cafe.Areas[i], i);
+
         var interaction = engine.CreateObject("Cafe interaction").AddComponent<CafeInteraction>();
         interaction.player = parts.Player.Root.Transform;
         interaction.usables = kit.Usables.ToArray();
+    }
+
+    private static readonly Props.PickableKind[] CafeThings = { Props.PickableKind.Cup, Props.PickableKind.Bottle, Props.PickableKind.SodaCan, Props.PickableKind.Apple };
+
+    /// <summary>A few things to carry and a special prop near each level's start, inside that level's root, so
+    /// only the level being played shows them.</summary>
+    private static void PlaceProps(GameEngine engine, CafeLevelArea area, int level)
+    {
+        var start = area.Start.Position;
+        var side = area.Start.Right;
+        var ahead = area.Start.Forward;
+        for (int i = 0; i < 3; i++)
+        {
+            var at = start + ahead * (1.2f + 0.5f * i) + side * (i - 1) * 0.7f;
+            var thing = Props.Pickables.OnSurface(engine, CafeThings[(level + i) % CafeThings.Length], at.X, start.Y, at.Z, yawDegrees: 40f * i, variant: level + i);
+            thing.Transform.SetParent(area.Root.Transform, worldPositionStays: true);
+        }
+        var propAt = start + ahead * 1.6f - side * 1.2f;
+        var prop = Props.SpecialProps.OnSurface(engine, Interaction.InteractionTags.Frog, propAt.X, start.Y, propAt.Z, yawDegrees: 30f);
+        prop.Transform.SetParent(area.Root.Transform, worldPositionStays: true);
     }
 }
