@@ -25,18 +25,34 @@ public static class StudentFactory
     /// </summary>
     /// <param name="target">The character to hit (its root, feet at its origin); null for a student who never throws.</param>
     /// <param name="projectileTemplates">What the student throws, e.g. <see cref="ProjectileFactory.Templates"/>.</param>
+    /// <param name="modular">Builds the student as a modular, skinned character dressed from a random outfit record
+    /// of <paramref name="seed"/> (one draw for the whole body) instead of dressed rigid parts.</param>
     public static Student Create(GameEngine engine, Vector3 position, float facing, int seed, Transform? target,
-        IEnumerable<SceneObject?> projectileTemplates)
+        IEnumerable<SceneObject?> projectileTemplates, bool modular = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(projectileTemplates);
         var look = CharacterLooks.Student(seed);
-        var root = engine.CreateObject("Student " + seed);
-        root.Transform.SetPositionAndRotation(position, CharacterParts.Facing(facing));
-        var rig = HumanoidRig.Build(engine, root.Transform, HumanoidRig.StudentScale);
-        CharacterBody.Dress(rig, look, CharacterBody.CreateMaterial());
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = CharacterAnimators.StudentThrower();
+        SceneObject root;
+        HumanoidRig rig;
+        Animator animator;
+        if (modular)
+        {
+            root = Modular.ModularCharacters.CreateRandomStudent(engine, null, seed);
+            root.Name = "Student " + seed;
+            root.Transform.SetPositionAndRotation(position, CharacterParts.Facing(facing));
+            rig = HumanoidRig.Find(root.Transform) ?? throw new InvalidOperationException("The modular student has no humanoid skeleton.");
+            animator = root.GetComponent<Animator>()!;
+        }
+        else
+        {
+            root = engine.CreateObject("Student " + seed);
+            root.Transform.SetPositionAndRotation(position, CharacterParts.Facing(facing));
+            rig = HumanoidRig.Build(engine, root.Transform, HumanoidRig.StudentScale);
+            CharacterBody.Dress(rig, look, CharacterBody.CreateMaterial());
+            animator = root.AddComponent<Animator>();
+            animator.Controller = CharacterAnimators.StudentThrower();
+        }
 
         var point = engine.CreateObject(ThrowPointName, rig.RightHand).Transform;
         point.LocalPosition = ThrowPointInHand;

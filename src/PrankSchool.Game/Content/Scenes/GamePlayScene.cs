@@ -53,7 +53,8 @@ public static class GamePlayScene
             var seat = room.StudentSeats[i];
             // Most aim at the teacher; every third one tries the inspector at the back.
             var target = i % 3 == 2 ? chaser.Root.Transform : teacher.Root.Transform;
-            var student = StudentFactory.Create(engine, seat.Position, seat.EulerAngles.Y, seed: 11 + i * 7, target, projectiles);
+            // The students are modular characters dressed from random outfit records.
+            var student = StudentFactory.Create(engine, seat.Position, seat.EulerAngles.Y, seed: 11 + i * 7, target, projectiles, modular: true);
             students.Add(student.Root);
         }
         foreach (var student in students) teacher.Ai.students.Add(student);
