@@ -71,7 +71,7 @@ public sealed class ObjectInteraction : Component
     /// <summary>Unit direction of the next throw, as the aim last computed it.</summary>
     public Vector3 cachedThrowDirection;
 
-    private PhysicsWorld _physics = null!;
+    private PhysicsWorld? _physics;
 
     /// <summary>True while something is in the hands.</summary>
     public bool IsHolding => heldObject is not null;

@@ -38,7 +38,8 @@ public static class PropShapes
     /// <summary>
     /// Turns a profile of (radius, height) points, listed from the bottom up, around the Y axis. Normals follow the
     /// profile smoothly; a point of radius 0 closes the surface there. With <paramref name="doubleSided"/> the
-    /// inside is added too (open funnels, cups seen from above).
+    /// inside is added too (open funnels, cups seen from above); <paramref name="topColor"/> shades the colour
+    /// toward the top, and <paramref name="stripes"/> winds that many darker bands round it.
     /// </summary>
     public static void Lathe(MeshBuilder b, ReadOnlySpan<Vector2> profile, int slices, Color color, Vector3 offset = default,
         bool doubleSided = false, int subMesh = 0, Color? topColor = null, int stripes = 0)
@@ -94,7 +95,7 @@ public static class PropShapes
         }
     }
 
-    /// <summary>A flat disc facing <paramref name="up"/> (+Y by default) at <paramref name="center"/>.</summary>
+    /// <summary>A flat disc at <paramref name="center"/> facing up (+Y), or down with <paramref name="facingDown"/>.</summary>
     public static void Disc(MeshBuilder b, Vector3 center, float radius, Color color, int slices = 16, bool facingDown = false, int subMesh = 0)
     {
         var n = facingDown ? -Vector3.UnitY : Vector3.UnitY;
