@@ -40,7 +40,7 @@ public static class CafeScene
     {
         var cafe = CafeBuilder.Build(engine);
         var first = CafeLayout.Levels[0];
-        var parts = PlaySceneKit.Build(engine, "Get through the night in the haunted cafe", first.Start, first.StartYaw);
+        var parts = PlaySceneKit.Build(engine, "Get through the night in the haunted cafe", first.Start, first.StartYaw, cafeMode: true);
         var camera = parts.Player.Camera.SceneObject.GetComponent<Camera>()!;
         camera.backgroundColor = new Color(0.03f, 0.035f, 0.05f);
 

@@ -24,7 +24,8 @@ public sealed class PlayHud
 
     /// <summary>Builds the in-game screen: objective, warning, activity button, on-screen controls, pause
     /// button, blood overlay and the pass, fail and pause panels, with <see cref="KipoUIManager"/> wired to them.</summary>
-    public static PlayHud Build(GameEngine engine, string objective)
+    /// <param name="cafeMode">Which mode the fail panel offers as the other one to try: class mode from the cafe.</param>
+    public static PlayHud Build(GameEngine engine, string objective, bool cafeMode = false)
     {
         var canvasObject = Canvas(engine, "GameCanvas", sortOrder: 10);
         var root = canvasObject.Transform;
@@ -71,7 +72,7 @@ public sealed class PlayHud
         manager.bloodScreen = blood;
 
         manager.levelPass = ResultPanel(root, "LevelPass", "Level passed!", "The whole class is laughing. Well pranked!", ButtonStyle.Good, manager, pass: true);
-        manager.levelFail = ResultPanel(root, "LevelFail", "Caught!", "Straight to the principal's office…", ButtonStyle.Danger, manager, pass: false);
+        manager.levelFail = ResultPanel(root, "LevelFail", "Caught!", "Straight to the principal's office…", ButtonStyle.Danger, manager, pass: false, cafeMode);
         manager.levelPause = PausePanel(root, manager);
 
         return new PlayHud
@@ -113,7 +114,7 @@ public sealed class PlayHud
         return area.SceneObject.AddComponent<LookArea>();
     }
 
-    private static SceneObject ResultPanel(Transform root, string name, string title, string text, ButtonStyle style, KipoUIManager manager, bool pass)
+    private static SceneObject ResultPanel(Transform root, string name, string title, string text, ButtonStyle style, KipoUIManager manager, bool pass, bool cafeMode = false)
     {
         var panel = Group(root, name, active: false);
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
@@ -126,6 +127,7 @@ public sealed class PlayHud
         Button(t, "Home", "Home", Bottom, new Vector2(-340, -50), new Vector2(300, 110), ButtonStyle.Secondary, manager.Home);
         Button(t, "Restart", "Retry", Bottom, new Vector2(0, -50), new Vector2(300, 110), ButtonStyle.Primary, manager.Restart);
         if (pass) Button(t, "Next", "Next", Bottom, new Vector2(340, -50), new Vector2(300, 110), ButtonStyle.Good, manager.Next, hotkey: Key.Enter);
+        else if (cafeMode) Button(t, "Other", "Class mode", Bottom, new Vector2(340, -50), new Vector2(300, 110), ButtonStyle.Good, manager.ClassMode, 42f);
         else Button(t, "Other", "Cafe mode", Bottom, new Vector2(340, -50), new Vector2(300, 110), ButtonStyle.Danger, manager.CafeMode, 42f);
         return panel;
     }

@@ -24,11 +24,11 @@ public sealed class PlaySceneParts
 /// </summary>
 public static class PlaySceneKit
 {
-    public static PlaySceneParts Build(GameEngine engine, string objective, Vector3 playerStart, float playerYaw)
+    public static PlaySceneParts Build(GameEngine engine, string objective, Vector3 playerStart, float playerYaw, bool cafeMode = false)
     {
         SharedObjects.SoundManager(engine);
         SharedObjects.Analytics(engine);
-        var hud = PlayHud.Build(engine, objective);
+        var hud = PlayHud.Build(engine, objective, cafeMode);
 
         var player = PlayerRig.Create(engine, playerStart, playerYaw);
         var movement = player.Movement;
