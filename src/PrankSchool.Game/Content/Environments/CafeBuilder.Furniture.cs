@@ -322,6 +322,5 @@ public sealed partial class CafeBuilder
         Pendant(new Vector3(6f, 0, 4f), 0.45f, p.Enamel, out _);
         PointLight("Corridor lamp 0", new Vector3(-1.5f, 2.4f, 4f), WarmLight, 0.8f, 4.5f);
         PointLight("Corridor lamp 1", new Vector3(6f, 2.4f, 4f), WarmLight, 0.8f, 4.5f);
-        PointLight("Exit sign glow", new Vector3(9.6f, 2.5f, 4f), new Color(0.3f, 1f, 0.45f), 0.5f, 2.5f);
     }
 }

@@ -11,24 +11,27 @@ namespace PrankSchool.Game.Content.Environments;
 // The night outside the windows and the storm in it.
 public sealed partial class CafeBuilder
 {
-    private const float RainHeight = 8f;
-
     private void Outside()
     {
         var p = _palette;
-        _batch.Box(p.Asphalt, new Vector3(0, -0.07f, -1.5f), new Vector3(140f, 0.1f, 140f), 3f);
-        _batch.Box(p.Concrete, new Vector3(0, -0.01f, -9.6f), new Vector3(32f, 0.04f, 3.2f), 2.5f);
-        _batch.Box(p.Concrete, new Vector3(-9.5f, -0.05f, -13.5f), new Vector3(60f, 0.12f, 0.3f), 2.5f);
+        // The street and yards around the building, not under it: nothing there would ever show.
+        _batch.Box(p.Asphalt, new Vector3(0, -0.07f, -43.8f), new Vector3(140f, 0.1f, 71.4f), 3f);
+        _batch.Box(p.Asphalt, new Vector3(0, -0.07f, 37.8f), new Vector3(140f, 0.1f, 69.4f), 3f);
+        _batch.Box(p.Asphalt, new Vector3(-40.05f, -0.07f, -2.5f), new Vector3(59.9f, 0.1f, 11.2f), 3f);
+        _batch.Box(p.Asphalt, new Vector3(40.05f, -0.07f, -2.5f), new Vector3(59.9f, 0.1f, 11.2f), 3f);
+        _batch.Box(p.Concrete, new Vector3(0, -0.01f, -9.85f), new Vector3(32f, 0.04f, 3.5f), 2.5f);
+        _batch.Box(p.Concrete, new Vector3(-9.5f, -0.05f, -11.7f), new Vector3(60f, 0.12f, 0.3f), 2.5f);
 
         // The street lamp in front glows orange on the wet pavement.
-        _batch.Cylinder(p.Metal, new Vector3(-4.5f, 0, -11.6f), 0.08f, 4.6f, 10);
-        _batch.Box(p.Metal, new Vector3(-4.5f, 4.6f, -11.1f), new Vector3(0.08f, 0.08f, 1.0f));
-        _batch.Box(p.LitWindow, new Vector3(-4.5f, 4.5f, -10.7f), new Vector3(0.3f, 0.1f, 0.45f));
-        PointLight("Street lamp", new Vector3(-4.5f, 4.2f, -10.7f), new Color(1f, 0.55f, 0.22f), 1.6f, 13f);
+        // Far enough out that its glow stays on the street and does not leak through the front wall.
+        _batch.Cylinder(p.Metal, new Vector3(-4.5f, 0, -13.2f), 0.08f, 4.6f, 10);
+        _batch.Box(p.Metal, new Vector3(-4.5f, 4.6f, -12.7f), new Vector3(0.08f, 0.08f, 1.0f));
+        _batch.Box(p.LitWindow, new Vector3(-4.5f, 4.5f, -12.3f), new Vector3(0.3f, 0.1f, 0.45f));
+        PointLight("Street lamp", new Vector3(-4.5f, 4.0f, -12.3f), new Color(1f, 0.55f, 0.22f), 1.8f, 7.5f);
 
         Skyline();
         SkyBox();
-        RainSheets();
+        RainCurtains();
     }
 
     /// <summary>Dark blocks of the town across the street, a few windows still lit.</summary>
@@ -99,50 +102,44 @@ public sealed partial class CafeBuilder
         renderer.castShadows = false;
     }
 
-    /// <summary>Two stacked sheets of streaks around the building; <see cref="CafeRain"/> lets them fall.</summary>
-    private void RainSheets()
+    /// <summary>Curtains of rain around the building, a near and a far one, whose streak pictures
+    /// <see cref="CafeRain"/> scrolls down at different speeds.</summary>
+    private void RainCurtains()
     {
-        var b = new MeshBuilder();
-        var streak = Mesh.Box(new Vector3(0.012f, 0.55f, 0.012f));
-        (Vector2 Min, Vector2 Max)[] zones =
-        {
-            (new(-16f, -15f), new(16f, -8.5f)),
-            (new(-16f, -8.5f), new(-10.5f, 8f)),
-            (new(10.5f, -8.5f), new(16f, 8f)),
-            (new(-4.5f, 5.5f), new(10.5f, 9f)),
-            (new(-10.5f, 3.5f), new(-4.5f, 9f)),
-        };
-        uint hash = 991u;
-        foreach (var (min, max) in zones)
-        {
-            var size = max - min;
-            int count = (int)(size.X * size.Y * 2.2f);
-            for (int i = 0; i < count; i++)
-            {
-                hash = hash * 1664525u + 1013904223u;
-                float x = min.X + (hash >> 8 & 0xFFF) / 4095f * size.X;
-                hash = hash * 1664525u + 1013904223u;
-                float z = min.Y + (hash >> 8 & 0xFFF) / 4095f * size.Y;
-                float y = (hash >> 20) / 4095f * RainHeight;
-                b.AddMesh(streak, Matrix4x4.CreateRotationZ(0.08f) * Matrix4x4.CreateTranslation(x, y, z));
-            }
-        }
-        var mesh = b.ToMesh("Rain");
         var rain = _engine.CreateObject("Rain", _root);
-        var sheets = new Transform[2];
-        for (int i = 0; i < sheets.Length; i++)
-        {
-            var sheet = _engine.CreateObject("Rain sheet " + i, rain.Transform);
-            sheet.Transform.LocalPosition = new Vector3(0, i * RainHeight, 0);
-            var renderer = sheet.AddComponent<MeshRenderer>();
-            renderer.mesh = mesh;
-            renderer.sharedMaterial = _palette.Rain;
-            renderer.castShadows = false;
-            sheets[i] = sheet.Transform;
-        }
+        Curtain(rain.Transform, "Rain near", _palette.RainNear, 1.3f, 2.5f);
+        Curtain(rain.Transform, "Rain far", _palette.RainFar, 5.5f, 4f);
         var fall = rain.AddComponent<CafeRain>();
-        fall.sheets = sheets;
-        fall.height = RainHeight;
+        fall.layers = new[] { _palette.RainNear, _palette.RainFar };
+        fall.speeds = new[] { 9f / 2.5f, 7f / 4f };
+    }
+
+    /// <summary>One curtain: four upright sheets <paramref name="distance"/> metres outside the outer walls,
+    /// facing in, with the picture repeating every <paramref name="tile"/> metres.</summary>
+    private void Curtain(Transform parent, string name, Material material, float distance, float tile)
+    {
+        const float x0 = -10f, x1 = 10f, z0 = -8f, z1 = 5f, bottom = -0.1f, top = 9f;
+        var b = new MeshBuilder();
+        Sheet(b, new Vector3(x0 - distance, 0, z0 - distance), new Vector3(x1 + distance, 0, z0 - distance), Vector3.UnitZ, bottom, top, tile);
+        Sheet(b, new Vector3(x1 + distance, 0, z1 + distance), new Vector3(x0 - distance, 0, z1 + distance), -Vector3.UnitZ, bottom, top, tile);
+        Sheet(b, new Vector3(x0 - distance, 0, z1 + distance), new Vector3(x0 - distance, 0, z0 - distance), Vector3.UnitX, bottom, top, tile);
+        Sheet(b, new Vector3(x1 + distance, 0, z0 - distance), new Vector3(x1 + distance, 0, z1 + distance), -Vector3.UnitX, bottom, top, tile);
+        var obj = _engine.CreateObject(name, parent);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.mesh = b.ToMesh(name);
+        renderer.sharedMaterial = material;
+        renderer.castShadows = false;
+    }
+
+    private static void Sheet(MeshBuilder b, Vector3 from, Vector3 to, Vector3 facing, float bottom, float top, float tile)
+    {
+        float length = Vector3.Distance(from, to) / tile;
+        float height = (top - bottom) / tile;
+        int v0 = b.AddVertex(from + new Vector3(0, bottom, 0), facing, new Vector2(0, height));
+        int v1 = b.AddVertex(to + new Vector3(0, bottom, 0), facing, new Vector2(length, height));
+        int v2 = b.AddVertex(to + new Vector3(0, top, 0), facing, new Vector2(length, 0));
+        int v3 = b.AddVertex(from + new Vector3(0, top, 0), facing, new Vector2(0, 0));
+        b.AddQuadFacingNormals(v0, v1, v2, v3);
     }
 
     private (ThunderManager Storm, AudioSource Rain) Storm()

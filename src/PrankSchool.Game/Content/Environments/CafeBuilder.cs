@@ -99,9 +99,14 @@ public sealed partial class CafeBuilder
 
         foreach (var wall in CafeLayout.Walls)
         {
-            WallRun(wall, wall.From, wall.To, 0f, H, T, 0f, p.Plaster, 2f);
             WallColliders(wall);
             Openings(wall);
+        }
+        // Inside, every wall face is lined by its room and every cut edge cased, so the walls' core shows only
+        // from outside: it is drawn as a skin on the outer faces alone.
+        foreach (var (wall, from, to, outward) in CafeLayout.OuterFaces)
+        {
+            WallRun(wall, from, to, 0f, H, 0.02f, outward * (T / 2f + 0.01f), p.Masonry, 2f);
         }
 
         // Each room dresses its own side of the walls around it.

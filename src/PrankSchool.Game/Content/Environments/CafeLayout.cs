@@ -77,6 +77,17 @@ public static class CafeLayout
     /// <summary>The outside walls: the player must never get past them.</summary>
     public static readonly CafeWall[] OuterWalls = { FrontWall, WestWall, MiddleWall, CorridorBackWall, CorridorEndWall, EastWall };
 
+    /// <summary>The stretches of wall that face the outside, and which way (+1 toward +z or +x, −1 the other).</summary>
+    public static readonly (CafeWall Wall, float From, float To, float Outward)[] OuterFaces =
+    {
+        (FrontWall, FrontWall.From, FrontWall.To, -1f),
+        (WestWall, WestWall.From, WestWall.To, -1f),
+        (MiddleWall, MiddleWall.From, -3.9f, 1f),
+        (CorridorBackWall, CorridorBackWall.From, CorridorBackWall.To, 1f),
+        (CorridorEndWall, CorridorEndWall.From, CorridorEndWall.To, -1f),
+        (EastWall, EastWall.From, EastWall.To, 1f),
+    };
+
     // Furniture footprints (centre x, z and size x, z) that the ghost walks around and the player bumps into.
     public static readonly Vector2[] TableCenters = { new(-7.5f, -5.5f), new(-4f, -5.5f), new(-7.5f, -2.5f), new(-4f, -2.5f), new(-7.5f, 0.5f), new(-4f, 0.5f) };
 

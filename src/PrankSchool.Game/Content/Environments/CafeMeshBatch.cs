@@ -5,19 +5,22 @@ using PrankSchool.Engine.Rendering;
 namespace PrankSchool.Game.Content.Environments;
 
 /// <summary>
-/// Gathers the cafe's static parts by material and makes one mesh per material, so the whole room draws in a few
-/// calls. Boxes get texture coordinates from their world position, so a brick or plank picture keeps the same
-/// size on a short wall piece and a long one.
+/// Gathers the cafe's static parts by material and by zone (each room, and each side of the outside) and makes
+/// one mesh per pair, so the cafe draws in a few dozen calls while the renderer can still leave out the rooms
+/// behind the camera and draw the near ones first. A part belongs to the zone its centre lies in. Boxes get
+/// texture coordinates from their world position, so a brick or plank picture keeps the same size on a short
+/// wall piece and a long one.
 /// </summary>
 public sealed class CafeMeshBatch
 {
     private readonly List<Material> _materials = new();
+    private readonly List<int> _zones = new();
     private readonly List<MeshBuilder> _builders = new();
 
     /// <summary>Adds an axis-aligned box whose picture repeats every <paramref name="tile"/> metres.</summary>
     public void Box(Material material, Vector3 center, Vector3 size, float tile = 1f, Color? color = null)
     {
-        var b = Builder(material);
+        var b = Builder(material, center);
         var half = Vector3.Abs(size) * 0.5f;
         float k = 1f / MathF.Max(0.01f, tile);
         Face(b, center, half, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, k, color);
@@ -30,35 +33,60 @@ public sealed class CafeMeshBatch
 
     /// <summary>Adds a primitive or prop mesh placed, turned and scaled in the world.</summary>
     public void Mesh(Material material, Mesh mesh, Vector3 position, Quaternion rotation, Vector3? scale = null, Color? tint = null) =>
-        Builder(material).AddMesh(mesh, position, rotation, scale, tint);
+        Builder(material, position).AddMesh(mesh, position, rotation, scale, tint);
 
     /// <summary>Adds an upright cylinder standing on <paramref name="baseCenter"/>.</summary>
     public void Cylinder(Material material, Vector3 baseCenter, float radius, float height, int segments = 16, Color? tint = null) =>
-        Builder(material).AddCylinder(baseCenter, radius, height, segments, tint);
+        Builder(material, baseCenter).AddCylinder(baseCenter, radius, height, segments, tint);
 
     /// <summary>Makes one renderer per material under <paramref name="parent"/> and empties the batch.</summary>
     public void Flush(GameEngine engine, string name, Transform? parent = null)
     {
         for (int i = 0; i < _materials.Count; i++)
         {
-            var obj = engine.CreateObject($"{name} ({_materials[i].Name})", parent);
+            var obj = engine.CreateObject($"{name} {ZoneName(_zones[i])} ({_materials[i].Name})", parent);
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.mesh = _builders[i].ToMesh(obj.Name);
             renderer.sharedMaterial = _materials[i];
             renderer.castShadows = false;
         }
         _materials.Clear();
+        _zones.Clear();
         _builders.Clear();
     }
 
-    private MeshBuilder Builder(Material material)
+    private MeshBuilder Builder(Material material, Vector3 at)
     {
-        int index = _materials.IndexOf(material);
-        if (index >= 0) return _builders[index];
+        int zone = ZoneOf(at);
+        for (int i = 0; i < _materials.Count; i++)
+        {
+            if (_materials[i] == material && _zones[i] == zone) return _builders[i];
+        }
         _materials.Add(material);
+        _zones.Add(zone);
         var builder = new MeshBuilder();
         _builders.Add(builder);
         return builder;
+    }
+
+    /// <summary>The room the point lies in (its index in <see cref="CafeLayout.Rooms"/>), or past them the side
+    /// of the outside: front, back, west, east.</summary>
+    private static int ZoneOf(Vector3 p)
+    {
+        var rooms = CafeLayout.Rooms;
+        for (int i = 0; i < rooms.Length; i++)
+        {
+            if (p.X >= rooms[i].Min.X && p.X <= rooms[i].Max.X && p.Z >= rooms[i].Min.Y && p.Z <= rooms[i].Max.Y) return i;
+        }
+        if (MathF.Abs(p.X) > 10f && MathF.Abs(p.X) - 10f > MathF.Abs(p.Z + 1.5f) - 6.5f) return rooms.Length + (p.X < 0 ? 2 : 3);
+        return rooms.Length + (p.Z < -1.5f ? 0 : 1);
+    }
+
+    private static string ZoneName(int zone)
+    {
+        var rooms = CafeLayout.Rooms;
+        if (zone < rooms.Length) return rooms[zone].Name;
+        return (zone - rooms.Length) switch { 0 => "outside front", 1 => "outside back", 2 => "outside west", _ => "outside east" };
     }
 
     private static void Face(MeshBuilder b, Vector3 center, Vector3 half, Vector3 normal, Vector3 u, Vector3 v, float k, Color? color)

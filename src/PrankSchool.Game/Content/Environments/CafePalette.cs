@@ -7,7 +7,8 @@ namespace PrankSchool.Game.Content.Environments;
 /// tiles and steel in the kitchen, brick and concrete in the back, wet asphalt and a stormy sky outside.</summary>
 public sealed class CafePalette
 {
-    public Material Plaster { get; } = Lit("Plaster", ProceduralTextures.Plaster(256, new Color(0.86f, 0.74f, 0.56f)), 0.05f);
+    /// <summary>The walls' core: only its night-dark outside and the odd edge ever show, so it is not lit.</summary>
+    public Material Masonry { get; } = new("Masonry", ShaderKind.Unlit) { Color = new Color(0.07f, 0.065f, 0.07f) };
     public Material Wallpaper { get; } = Lit("Wallpaper", Stripes(new Color(0.36f, 0.14f, 0.14f), new Color(0.3f, 0.11f, 0.12f)), 0.05f);
     public Material Wainscot { get; } = Lit("Wainscot", ProceduralTextures.WoodPlanks(256, new Color(0.36f, 0.2f, 0.1f), planks: 6, seed: 3), 0.35f);
     public Material Trim { get; } = Lit("Trim", ProceduralTextures.Solid(new Color(0.22f, 0.12f, 0.06f)), 0.45f);
@@ -39,7 +40,8 @@ public sealed class CafePalette
     public Material Sky { get; } = new("Night sky", ShaderKind.Unlit) { MainTexture = StormSky() };
     public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.03f, 0.035f, 0.05f) };
     public Material LitWindow { get; } = new("Lit window", ShaderKind.Unlit) { Color = new Color(0.75f, 0.58f, 0.3f) };
-    public Material Rain { get; } = new("Rain", ShaderKind.Ghost) { Color = new Color(0.55f, 0.62f, 0.75f, 0.22f) };
+    public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.6f, 0.66f, 0.8f, 0.55f), MainTexture = RainStreaks(5) };
+    public Material RainFar { get; } = new("Rain far", ShaderKind.Ghost) { Color = new Color(0.45f, 0.5f, 0.62f, 0.4f), MainTexture = RainStreaks(9) };
     public Material MenuBoard { get; } = Lit("Menu board", ProceduralTextures.Chalkboard(512, 256, seed: 4), 0.15f);
 
     private static Material Lit(string name, Texture texture, float gloss)
@@ -56,6 +58,28 @@ public sealed class CafePalette
         for (int y = 4; y < 64; y += 16)
         {
             for (int x = 4; x < 64; x += 16) t.FillRect(x + 1, y, 2, 4, new Color(0.55f, 0.4f, 0.2f));
+        }
+        return t;
+    }
+
+    /// <summary>Thin falling streaks on a clear picture that repeats up and down.</summary>
+    private static Texture RainStreaks(int seed)
+    {
+        const int w = 128, h = 256;
+        var t = new Texture(w, h, "Rain") { Wrap = TextureWrap.Repeat };
+        t.Fill(Color.Clear);
+        uint hash = (uint)seed * 2654435761u;
+        for (int i = 0; i < 70; i++)
+        {
+            hash = hash * 1664525u + 1013904223u;
+            int x = (int)(hash >> 8) % w;
+            int y = (int)(hash >> 16) % h;
+            int length = 18 + (int)(hash >> 27) * 2;
+            for (int k = 0; k < length; k++)
+            {
+                float a = 0.25f + 0.75f * k / length;
+                t.SetPixel(x, (y + k) % h, new Color(1f, 1f, 1f, a));
+            }
         }
         return t;
     }
