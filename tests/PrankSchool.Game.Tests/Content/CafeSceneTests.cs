@@ -49,7 +49,7 @@ public sealed class CafeSceneTests
     }
 
     [Fact]
-    public void Every_patrol_point_start_and_goal_lies_on_walkable_floor_connected_to_the_ghost_and_no_level_begins_in_a_chase()
+    public void Every_patrol_point_start_and_goal_lies_on_walkable_floor_connected_to_the_ghost_and_the_start_is_out_of_its_reach()
     {
         using var cafe = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);
         var grid = cafe.Grid;
@@ -62,6 +62,7 @@ public sealed class CafeSceneTests
             {
                 Assert.True(grid.IsWalkable(point), $"{plan.Name}: patrol point {point} is not walkable");
                 Assert.True(grid.AreConnected(plan.GhostStart, point), $"{plan.Name}: patrol point {point} cannot be reached");
+                Assert.True(Vector3.Distance(plan.Start, point) > cafe.Ghost.chaseRange + 0.5f, $"{plan.Name}: patrol point {point} is within reach of the start");
             }
             Assert.True(grid.SamplePosition(plan.Start, 0.3f, out var start) && grid.AreConnected(plan.GhostStart, start), $"{plan.Name}: the player's start is cut off");
             Assert.True(grid.SamplePosition(plan.Goal, 0.6f, out var goal) && grid.AreConnected(start, goal), $"{plan.Name}: the goal is cut off");

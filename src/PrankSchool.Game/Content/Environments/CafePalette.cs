@@ -39,7 +39,7 @@ public sealed class CafePalette
     public Material Asphalt { get; } = Lit("Wet asphalt", ProceduralTextures.Noise(128, new Color(0.09f, 0.09f, 0.1f), new Color(0.04f, 0.04f, 0.05f), 12f, seed: 12), 0.95f);
     public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.03f, 0.035f, 0.05f) };
     public Material LitWindow { get; } = new("Lit window", ShaderKind.Unlit) { Color = new Color(0.75f, 0.58f, 0.3f) };
-    public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.6f, 0.66f, 0.8f, 0.55f), MainTexture = RainStreaks(5) };
+    public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.5f, 0.56f, 0.7f, 0.35f), MainTexture = RainStreaks(5) };
     public Material RainFar { get; } = new("Rain far", ShaderKind.Ghost) { Color = new Color(0.45f, 0.5f, 0.62f, 0.4f), MainTexture = RainStreaks(9) };
     public Material MenuBoard { get; } = Lit("Menu board", ProceduralTextures.Chalkboard(512, 256, seed: 4), 0.15f);
 
