@@ -12,7 +12,7 @@ namespace PrankSchool.Game.Content.Environments;
 public sealed partial class CafeBuilder
 {
     /// <summary>The night behind the windows: the camera's clear colour and the fog it fades into.</summary>
-    public static readonly Color NightSky = new(0.055f, 0.06f, 0.085f);
+    public static readonly Color NightSky = new(0.075f, 0.08f, 0.11f);
 
     private CafeSkyFlash? _skyFlash;
 

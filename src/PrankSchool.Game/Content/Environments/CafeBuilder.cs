@@ -126,6 +126,7 @@ public sealed partial class CafeBuilder
         {
             WallRun(w, from, to, 0f, 1.2f, 0.02f, offset, p.Brick, 2.2f);
             WallRun(w, from, to, 1.2f, 1.26f, 0.05f, offset, p.Trim, 1f);
+            WallRun(w, from, to, 1.26f, H, 0.02f, offset, p.Plaster, 2f);
         });
     }
 

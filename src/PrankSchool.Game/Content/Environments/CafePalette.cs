@@ -7,6 +7,8 @@ namespace PrankSchool.Game.Content.Environments;
 /// tiles and steel in the kitchen, brick and concrete in the back, wet asphalt and a stormy sky outside.</summary>
 public sealed class CafePalette
 {
+    public Material Plaster { get; } = Lit("Plaster", ProceduralTextures.Plaster(256, new Color(0.7f, 0.62f, 0.5f)), 0.05f);
+
     /// <summary>The walls' core: only its night-dark outside and the odd edge ever show, so it is not lit.</summary>
     public Material Masonry { get; } = new("Masonry", ShaderKind.Unlit) { Color = new Color(0.07f, 0.065f, 0.07f) };
     public Material Wallpaper { get; } = Lit("Wallpaper", Stripes(new Color(0.36f, 0.14f, 0.14f), new Color(0.3f, 0.11f, 0.12f)), 0.05f);
@@ -37,7 +39,7 @@ public sealed class CafePalette
     public Material BulbOff { get; } = Lit("Dead bulb", ProceduralTextures.Solid(new Color(0.3f, 0.28f, 0.24f)), 0.8f);
     public Material ExitSign { get; } = new("Exit sign", ShaderKind.Unlit) { Color = new Color(0.2f, 0.9f, 0.35f) };
     public Material Asphalt { get; } = Lit("Wet asphalt", ProceduralTextures.Noise(128, new Color(0.09f, 0.09f, 0.1f), new Color(0.04f, 0.04f, 0.05f), 12f, seed: 12), 0.95f);
-    public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.03f, 0.035f, 0.05f) };
+    public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.012f, 0.012f, 0.018f) };
     public Material LitWindow { get; } = new("Lit window", ShaderKind.Unlit) { Color = new Color(0.75f, 0.58f, 0.3f) };
     public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.5f, 0.56f, 0.7f, 0.35f), MainTexture = RainStreaks(5) };
     public Material RainFar { get; } = new("Rain far", ShaderKind.Ghost) { Color = new Color(0.45f, 0.5f, 0.62f, 0.4f), MainTexture = RainStreaks(9) };
