@@ -49,7 +49,7 @@ public sealed class CafeSceneTests
     }
 
     [Fact]
-    public void Every_patrol_point_start_and_goal_lies_on_walkable_floor_connected_to_the_ghost_and_no_level_begins_in_a_chase()
+    public void Every_patrol_point_start_and_goal_lies_on_walkable_floor_connected_to_the_ghost_and_the_start_is_out_of_its_reach()
     {
         using var cafe = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);
         var grid = cafe.Grid;
@@ -62,6 +62,7 @@ public sealed class CafeSceneTests
             {
                 Assert.True(grid.IsWalkable(point), $"{plan.Name}: patrol point {point} is not walkable");
                 Assert.True(grid.AreConnected(plan.GhostStart, point), $"{plan.Name}: patrol point {point} cannot be reached");
+                Assert.True(Vector3.Distance(plan.Start, point) > cafe.Ghost.chaseRange + 0.5f, $"{plan.Name}: patrol point {point} is within reach of the start");
             }
             Assert.True(grid.SamplePosition(plan.Start, 0.3f, out var start) && grid.AreConnected(plan.GhostStart, start), $"{plan.Name}: the player's start is cut off");
             Assert.True(grid.SamplePosition(plan.Goal, 0.6f, out var goal) && grid.AreConnected(start, goal), $"{plan.Name}: the goal is cut off");
@@ -298,16 +299,39 @@ public sealed class CafeSceneTests
     {
         using var cafe = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);
         var storm = cafe.Find<ThunderManager>("Lightning");
-        var sky = cafe.Find<CafeSkyFlash>("Lightning").sky;
+        var camera = cafe.Manager.player.GetComponentInChildren<Camera>()!;
+        var fog = RenderWorld.Of(cafe.Engine).Settings;
+        Assert.Equal(CafeBuilder.NightSky, camera.backgroundColor);
         bool flashed = false, skyLit = false;
         for (int frame = 0; frame < 60 * 11; frame++)
         {
             cafe.World.Step();
             flashed |= storm.testLight.Enabled;
-            skyLit |= storm.testLight.Enabled && sky.Color.R > 1.5f;
+            skyLit |= storm.testLight.Enabled && camera.backgroundColor.R > CafeBuilder.NightSky.R * 3f && fog.fogColor == camera.backgroundColor;
         }
-        Assert.True(flashed && skyLit, "no lightning in the first eleven seconds");
+        Assert.True(flashed && skyLit, "no lightning lit the sky in the first eleven seconds");
         Assert.False(storm.testLight.Enabled);
-        Assert.Equal(1f, sky.Color.R, 3);
+        Assert.Equal(CafeBuilder.NightSky, camera.backgroundColor);
+        Assert.Equal(CafeBuilder.NightSky, fog.fogColor);
+    }
+
+    [Fact]
+    public void Only_the_rooms_that_can_be_seen_from_the_camera_s_room_are_drawn()
+    {
+        using var cafe = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);
+        var culling = cafe.Find<CafeRoomCulling>("Cafe");
+        int hall = Array.IndexOf(CafeLayout.Rooms, CafeLayout.Hall), store = Array.IndexOf(CafeLayout.Rooms, CafeLayout.StoreRoom);
+        int kitchen = Array.IndexOf(CafeLayout.Rooms, CafeLayout.Kitchen);
+
+        cafe.Teleport(new Vector3(-5.75f, 0.02f, -4f));
+        Assert.Equal(hall, culling.CurrentRoom);
+        Assert.True(culling.zones[kitchen][0].Enabled, "the kitchen shows through its doorway");
+        Assert.False(culling.zones[store][0].Enabled, "the store room cannot be seen from the dining room");
+
+        cafe.Teleport(new Vector3(6f, 0.02f, 1.5f));
+        Assert.Equal(store, culling.CurrentRoom);
+        Assert.True(culling.zones[store][0].Enabled);
+        Assert.False(culling.zones[hall][0].Enabled);
+        Assert.False(culling.zones[kitchen][0].Enabled);
     }
 }

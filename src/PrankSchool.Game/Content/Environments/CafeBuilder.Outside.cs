@@ -11,14 +11,19 @@ namespace PrankSchool.Game.Content.Environments;
 // The night outside the windows and the storm in it.
 public sealed partial class CafeBuilder
 {
+    /// <summary>The night behind the windows: the camera's clear colour and the fog it fades into.</summary>
+    public static readonly Color NightSky = new(0.075f, 0.08f, 0.11f);
+
+    private CafeSkyFlash? _skyFlash;
+
     private void Outside()
     {
         var p = _palette;
         // The street and yards around the building, not under it: nothing there would ever show.
-        _batch.Box(p.Asphalt, new Vector3(0, -0.07f, -43.8f), new Vector3(140f, 0.1f, 71.4f), 3f);
-        _batch.Box(p.Asphalt, new Vector3(0, -0.07f, 37.8f), new Vector3(140f, 0.1f, 69.4f), 3f);
-        _batch.Box(p.Asphalt, new Vector3(-40.05f, -0.07f, -2.5f), new Vector3(59.9f, 0.1f, 11.2f), 3f);
-        _batch.Box(p.Asphalt, new Vector3(40.05f, -0.07f, -2.5f), new Vector3(59.9f, 0.1f, 11.2f), 3f);
+        _batch.Box(p.Asphalt, new Vector3(0, -0.07f, -26.05f), new Vector3(76f, 0.1f, 35.9f), 3f);
+        _batch.Box(p.Asphalt, new Vector3(0, -0.07f, 20.55f), new Vector3(76f, 0.1f, 34.9f), 3f);
+        _batch.Box(p.Asphalt, new Vector3(-24.05f, -0.07f, -2.5f), new Vector3(27.9f, 0.1f, 11.2f), 3f);
+        _batch.Box(p.Asphalt, new Vector3(24.05f, -0.07f, -2.5f), new Vector3(27.9f, 0.1f, 11.2f), 3f);
         _batch.Box(p.Concrete, new Vector3(0, -0.01f, -9.85f), new Vector3(32f, 0.04f, 3.5f), 2.5f);
         _batch.Box(p.Concrete, new Vector3(-9.5f, -0.05f, -11.7f), new Vector3(60f, 0.12f, 0.3f), 2.5f);
 
@@ -30,7 +35,6 @@ public sealed partial class CafeBuilder
         PointLight("Street lamp", new Vector3(-4.5f, 4.0f, -12.3f), new Color(1f, 0.55f, 0.22f), 1.8f, 7.5f);
 
         Skyline();
-        SkyBox();
         RainCurtains();
     }
 
@@ -46,8 +50,8 @@ public sealed partial class CafeBuilder
                 hash = hash * 1664525u + 1013904223u;
                 float width = 5f + (hash >> 24) / 255f * 6f;
                 float height = 6f + ((hash >> 16) & 0xFF) / 255f * 14f;
-                float along = -36f + i * 9f + ((hash >> 8) & 0xF) * 0.2f;
-                float away = 28f + (hash & 0xF) * 0.6f;
+                float along = -30f + i * 7.5f + ((hash >> 8) & 0xF) * 0.2f;
+                float away = 19f + (hash & 0xF) * 0.5f;
                 var (center, size, face, right) = side switch
                 {
                     0 => (new Vector3(along, height / 2f, -away), new Vector3(width, height, 6f), Vector3.UnitZ, Vector3.UnitX),
@@ -71,74 +75,55 @@ public sealed partial class CafeBuilder
         }
     }
 
-    /// <summary>An inward-facing box around everything, painted with the storm sky.</summary>
-    private void SkyBox()
-    {
-        const float half = 70f, bottom = -5f, top = 60f;
-        var b = new MeshBuilder();
-        var corners = new[] { new Vector2(-half, -half), new Vector2(half, -half), new Vector2(half, half), new Vector2(-half, half) };
-        for (int i = 0; i < 4; i++)
-        {
-            var a = corners[i];
-            var c = corners[(i + 1) % 4];
-            var inward = -Vector3.Normalize(new Vector3(a.X + c.X, 0, a.Y + c.Y));
-            float u0 = i, u1 = i + 1;
-            int v0 = b.AddVertex(new Vector3(a.X, bottom, a.Y), inward, new Vector2(u0, 1));
-            int v1 = b.AddVertex(new Vector3(c.X, bottom, c.Y), inward, new Vector2(u1, 1));
-            int v2 = b.AddVertex(new Vector3(c.X, top, c.Y), inward, new Vector2(u1, 0));
-            int v3 = b.AddVertex(new Vector3(a.X, top, a.Y), inward, new Vector2(u0, 0));
-            b.AddQuadFacingNormals(v0, v1, v2, v3);
-        }
-        int t0 = b.AddVertex(new Vector3(-half, top, -half), -Vector3.UnitY, new Vector2(0, 0));
-        int t1 = b.AddVertex(new Vector3(half, top, -half), -Vector3.UnitY, new Vector2(1, 0));
-        int t2 = b.AddVertex(new Vector3(half, top, half), -Vector3.UnitY, new Vector2(1, 0.01f));
-        int t3 = b.AddVertex(new Vector3(-half, top, half), -Vector3.UnitY, new Vector2(0, 0.01f));
-        b.AddQuadFacingNormals(t0, t1, t2, t3);
-        var sky = _engine.CreateObject("Night sky", _root);
-        sky.Transform.Position = new Vector3(0, 0, -1.5f);
-        var renderer = sky.AddComponent<MeshRenderer>();
-        renderer.mesh = b.ToMesh("Night sky");
-        renderer.sharedMaterial = _palette.Sky;
-        renderer.castShadows = false;
-    }
-
-    /// <summary>Curtains of rain around the building, a near and a far one, whose streak pictures
-    /// <see cref="CafeRain"/> scrolls down at different speeds.</summary>
+    /// <summary>Rain outside every window, a near and a far sheet wide enough for the view through it at a
+    /// slant, whose streak pictures <see cref="CafeRain"/> scrolls down at different speeds. Only the windows get
+    /// rain: nothing else would ever show it.</summary>
     private void RainCurtains()
     {
+        var near = new MeshBuilder();
+        var far = new MeshBuilder();
+        foreach (var (wall, from, to, outward) in CafeLayout.OuterFaces)
+        {
+            foreach (var o in wall.Openings)
+            {
+                if (o.Kind != CafeOpeningKind.Window || o.To < from || o.From > to) continue;
+                RainSheet(near, wall, o, outward, 1.1f, 2.5f);
+                RainSheet(far, wall, o, outward, 4.5f, 4f);
+            }
+        }
         var rain = _engine.CreateObject("Rain", _root);
-        Curtain(rain.Transform, "Rain near", _palette.RainNear, 1.3f, 2.5f);
-        Curtain(rain.Transform, "Rain far", _palette.RainFar, 5.5f, 4f);
+        RainRenderer(rain.Transform, "Rain near", near, _palette.RainNear);
+        RainRenderer(rain.Transform, "Rain far", far, _palette.RainFar);
         var fall = rain.AddComponent<CafeRain>();
         fall.layers = new[] { _palette.RainNear, _palette.RainFar };
         fall.speeds = new[] { 9f / 2.5f, 7f / 4f };
     }
 
-    /// <summary>One curtain: four upright sheets <paramref name="distance"/> metres outside the outer walls,
-    /// facing in, with the picture repeating every <paramref name="tile"/> metres.</summary>
-    private void Curtain(Transform parent, string name, Material material, float distance, float tile)
+    private void RainRenderer(Transform parent, string name, MeshBuilder builder, Material material)
     {
-        const float x0 = -10f, x1 = 10f, z0 = -8f, z1 = 5f, bottom = -0.1f, top = 9f;
-        var b = new MeshBuilder();
-        Sheet(b, new Vector3(x0 - distance, 0, z0 - distance), new Vector3(x1 + distance, 0, z0 - distance), Vector3.UnitZ, bottom, top, tile);
-        Sheet(b, new Vector3(x1 + distance, 0, z1 + distance), new Vector3(x0 - distance, 0, z1 + distance), -Vector3.UnitZ, bottom, top, tile);
-        Sheet(b, new Vector3(x0 - distance, 0, z1 + distance), new Vector3(x0 - distance, 0, z0 - distance), Vector3.UnitX, bottom, top, tile);
-        Sheet(b, new Vector3(x1 + distance, 0, z0 - distance), new Vector3(x1 + distance, 0, z1 + distance), -Vector3.UnitX, bottom, top, tile);
         var obj = _engine.CreateObject(name, parent);
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.mesh = b.ToMesh(name);
+        renderer.mesh = builder.ToMesh(name);
         renderer.sharedMaterial = material;
         renderer.castShadows = false;
     }
 
-    private static void Sheet(MeshBuilder b, Vector3 from, Vector3 to, Vector3 facing, float bottom, float top, float tile)
+    /// <summary>One upright sheet <paramref name="distance"/> metres outside the window, facing in, as wide as
+    /// the window seen at 60 degrees; the picture repeats every <paramref name="tile"/> metres.</summary>
+    private static void RainSheet(MeshBuilder b, CafeWall wall, CafeOpening window, float outward, float distance, float tile)
     {
-        float length = Vector3.Distance(from, to) / tile;
-        float height = (top - bottom) / tile;
-        int v0 = b.AddVertex(from + new Vector3(0, bottom, 0), facing, new Vector2(0, height));
-        int v1 = b.AddVertex(to + new Vector3(0, bottom, 0), facing, new Vector2(length, height));
-        int v2 = b.AddVertex(to + new Vector3(0, top, 0), facing, new Vector2(length, 0));
-        int v3 = b.AddVertex(from + new Vector3(0, top, 0), facing, new Vector2(0, 0));
+        float spread = distance * 1.75f;
+        float offset = outward * (T / 2f + distance);
+        float bottom = -0.1f, top = window.Top + distance * 1.2f;
+        var facing = wall.AlongX ? new Vector3(0, 0, -outward) : new Vector3(-outward, 0, 0);
+        var p0 = wall.Point(window.From - spread, bottom, offset);
+        var p1 = wall.Point(window.To + spread, bottom, offset);
+        float length = Vector3.Distance(p0, p1) / tile, height = (top - bottom) / tile;
+        float u0 = (window.From - spread) / tile;
+        int v0 = b.AddVertex(p0, facing, new Vector2(u0, height));
+        int v1 = b.AddVertex(p1, facing, new Vector2(u0 + length, height));
+        int v2 = b.AddVertex(wall.Point(window.To + spread, top, offset), facing, new Vector2(u0 + length, 0));
+        int v3 = b.AddVertex(wall.Point(window.From - spread, top, offset), facing, new Vector2(u0, 0));
         b.AddQuadFacingNormals(v0, v1, v2, v3);
     }
 
@@ -170,9 +155,9 @@ public sealed partial class CafeBuilder
 
         var sky = lightning.AddComponent<CafeSkyFlash>();
         sky.lightning = flash;
-        sky.sky = _palette.Sky;
-        sky.calm = Color.White;
-        sky.flash = new Color(3.2f, 3.4f, 4f);
+        sky.calm = NightSky;
+        sky.flash = new Color(0.42f, 0.46f, 0.58f);
+        _skyFlash = sky;
 
         var rainObject = _engine.CreateObject("Rain sound", _root);
         var rain = rainObject.AddComponent<AudioSource>();

@@ -47,7 +47,8 @@ public sealed partial class CafeBuilder
         var (storm, rain) = b.Storm();
         var muffler = b.StoreRoomTrigger(storm, rain);
         var navigation = b.Navigation();
-        b._batch.Flush(engine, "Cafe", b._root);
+        var culling = b._root.SceneObject.AddComponent<CafeRoomCulling>();
+        culling.zones = b._batch.Flush(engine, "Cafe", b._root);
 
         var areas = new CafeLevelArea[CafeLayout.Levels.Length];
         var levels = engine.CreateObject("Levels", b._root).Transform;
@@ -64,6 +65,8 @@ public sealed partial class CafeBuilder
             StoreRoomMuffler = muffler,
             KitchenLamps = lamps,
             KitchenBulbs = bulbs,
+            SkyFlash = b._skyFlash!,
+            Culling = culling,
         };
     }
 
@@ -73,9 +76,9 @@ public sealed partial class CafeBuilder
         settings.ambientLight = new Color(0.1f, 0.09f, 0.11f);
         settings.fog = true;
         settings.fogMode = FogMode.Linear;
-        settings.fogColor = new Color(0.05f, 0.055f, 0.075f);
-        settings.fogStartDistance = 14f;
-        settings.fogEndDistance = 90f;
+        settings.fogColor = NightSky;
+        settings.fogStartDistance = 10f;
+        settings.fogEndDistance = 55f;
     }
 
     private void Shell()
@@ -123,6 +126,7 @@ public sealed partial class CafeBuilder
         {
             WallRun(w, from, to, 0f, 1.2f, 0.02f, offset, p.Brick, 2.2f);
             WallRun(w, from, to, 1.2f, 1.26f, 0.05f, offset, p.Trim, 1f);
+            WallRun(w, from, to, 1.26f, H, 0.02f, offset, p.Plaster, 2f);
         });
     }
 

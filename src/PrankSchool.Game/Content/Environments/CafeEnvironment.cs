@@ -24,4 +24,9 @@ public sealed class CafeEnvironment
     public required Light[] KitchenLamps { get; init; }
 
     public required MeshRenderer[] KitchenBulbs { get; init; }
+
+    public required CafeRoomCulling Culling { get; init; }
+
+    /// <summary>Brightens the sky with each flash; its camera is set by the scene.</summary>
+    public required CafeSkyFlash SkyFlash { get; init; }
 }

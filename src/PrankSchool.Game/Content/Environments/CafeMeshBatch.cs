@@ -39,9 +39,15 @@ public sealed class CafeMeshBatch
     public void Cylinder(Material material, Vector3 baseCenter, float radius, float height, int segments = 16, Color? tint = null) =>
         Builder(material, baseCenter).AddCylinder(baseCenter, radius, height, segments, tint);
 
-    /// <summary>Makes one renderer per material under <paramref name="parent"/> and empties the batch.</summary>
-    public void Flush(GameEngine engine, string name, Transform? parent = null)
+    /// <summary>How many zones there are: the rooms, then the four sides of the outside.</summary>
+    public static int ZoneCount => CafeLayout.Rooms.Length + 4;
+
+    /// <summary>Makes one renderer per material and zone under <paramref name="parent"/>, empties the batch and
+    /// returns the renderers of each zone.</summary>
+    public MeshRenderer[][] Flush(GameEngine engine, string name, Transform? parent = null)
     {
+        var byZone = new List<MeshRenderer>[ZoneCount];
+        for (int z = 0; z < byZone.Length; z++) byZone[z] = new List<MeshRenderer>();
         for (int i = 0; i < _materials.Count; i++)
         {
             var obj = engine.CreateObject($"{name} {ZoneName(_zones[i])} ({_materials[i].Name})", parent);
@@ -49,10 +55,14 @@ public sealed class CafeMeshBatch
             renderer.mesh = _builders[i].ToMesh(obj.Name);
             renderer.sharedMaterial = _materials[i];
             renderer.castShadows = false;
+            byZone[_zones[i]].Add(renderer);
         }
         _materials.Clear();
         _zones.Clear();
         _builders.Clear();
+        var result = new MeshRenderer[ZoneCount][];
+        for (int z = 0; z < result.Length; z++) result[z] = byZone[z].ToArray();
+        return result;
     }
 
     private MeshBuilder Builder(Material material, Vector3 at)
@@ -71,7 +81,7 @@ public sealed class CafeMeshBatch
 
     /// <summary>The room the point lies in (its index in <see cref="CafeLayout.Rooms"/>), or past them the side
     /// of the outside: front, back, west, east.</summary>
-    private static int ZoneOf(Vector3 p)
+    public static int ZoneOf(Vector3 p)
     {
         var rooms = CafeLayout.Rooms;
         for (int i = 0; i < rooms.Length; i++)
@@ -82,7 +92,7 @@ public sealed class CafeMeshBatch
         return rooms.Length + (p.Z < -1.5f ? 0 : 1);
     }
 
-    private static string ZoneName(int zone)
+    public static string ZoneName(int zone)
     {
         var rooms = CafeLayout.Rooms;
         if (zone < rooms.Length) return rooms[zone].Name;

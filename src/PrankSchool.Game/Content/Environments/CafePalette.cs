@@ -7,6 +7,8 @@ namespace PrankSchool.Game.Content.Environments;
 /// tiles and steel in the kitchen, brick and concrete in the back, wet asphalt and a stormy sky outside.</summary>
 public sealed class CafePalette
 {
+    public Material Plaster { get; } = Lit("Plaster", ProceduralTextures.Plaster(256, new Color(0.7f, 0.62f, 0.5f)), 0.05f);
+
     /// <summary>The walls' core: only its night-dark outside and the odd edge ever show, so it is not lit.</summary>
     public Material Masonry { get; } = new("Masonry", ShaderKind.Unlit) { Color = new Color(0.07f, 0.065f, 0.07f) };
     public Material Wallpaper { get; } = Lit("Wallpaper", Stripes(new Color(0.36f, 0.14f, 0.14f), new Color(0.3f, 0.11f, 0.12f)), 0.05f);
@@ -37,10 +39,9 @@ public sealed class CafePalette
     public Material BulbOff { get; } = Lit("Dead bulb", ProceduralTextures.Solid(new Color(0.3f, 0.28f, 0.24f)), 0.8f);
     public Material ExitSign { get; } = new("Exit sign", ShaderKind.Unlit) { Color = new Color(0.2f, 0.9f, 0.35f) };
     public Material Asphalt { get; } = Lit("Wet asphalt", ProceduralTextures.Noise(128, new Color(0.09f, 0.09f, 0.1f), new Color(0.04f, 0.04f, 0.05f), 12f, seed: 12), 0.95f);
-    public Material Sky { get; } = new("Night sky", ShaderKind.Unlit) { MainTexture = StormSky() };
-    public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.03f, 0.035f, 0.05f) };
+    public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.012f, 0.012f, 0.018f) };
     public Material LitWindow { get; } = new("Lit window", ShaderKind.Unlit) { Color = new Color(0.75f, 0.58f, 0.3f) };
-    public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.6f, 0.66f, 0.8f, 0.55f), MainTexture = RainStreaks(5) };
+    public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.5f, 0.56f, 0.7f, 0.35f), MainTexture = RainStreaks(5) };
     public Material RainFar { get; } = new("Rain far", ShaderKind.Ghost) { Color = new Color(0.45f, 0.5f, 0.62f, 0.4f), MainTexture = RainStreaks(9) };
     public Material MenuBoard { get; } = Lit("Menu board", ProceduralTextures.Chalkboard(512, 256, seed: 4), 0.15f);
 
@@ -79,28 +80,6 @@ public sealed class CafePalette
             {
                 float a = 0.25f + 0.75f * k / length;
                 t.SetPixel(x, (y + k) % h, new Color(1f, 1f, 1f, a));
-            }
-        }
-        return t;
-    }
-
-    /// <summary>A dark storm sky: blue-black above, a sodium glow of the town near the horizon, heavy clouds.</summary>
-    private static Texture StormSky()
-    {
-        const int w = 256, h = 128;
-        var t = new Texture(w, h, "Storm sky") { Wrap = TextureWrap.Repeat };
-        var clouds = ProceduralTextures.Noise(128, Color.Black, Color.White, 5f, seed: 21);
-        var top = new Color(0.02f, 0.025f, 0.05f);
-        var horizon = new Color(0.16f, 0.13f, 0.14f);
-        for (int y = 0; y < h; y++)
-        {
-            float k = y / (float)(h - 1);
-            var ground = Color.Lerp(top, horizon, k * k);
-            for (int x = 0; x < w; x++)
-            {
-                float c = clouds.GetPixel(x % 128, y).R;
-                var cloud = new Color(0.1f, 0.11f, 0.15f);
-                t.SetPixel(x, y, Color.Lerp(ground, cloud, MathF.Max(0f, c - 0.45f) * 1.4f * (1f - k * 0.6f)));
             }
         }
         return t;

@@ -42,7 +42,8 @@ public static class CafeScene
         var first = CafeLayout.Levels[0];
         var parts = PlaySceneKit.Build(engine, "Get through the night in the haunted cafe", first.Start, first.StartYaw, cafeMode: true);
         var camera = parts.Player.Camera.SceneObject.GetComponent<Camera>()!;
-        camera.backgroundColor = new Color(0.03f, 0.035f, 0.05f);
+        camera.backgroundColor = CafeBuilder.NightSky;
+        cafe.SkyFlash.sky = camera;
 
         var ghost = GhostFactory.Create(engine, parts.Player.Root.Transform, first.GhostStart);
         parts.Manager.ghostManager = ghost;
