@@ -23,6 +23,7 @@ internal sealed class DesktopWindow
     private bool _focused = true;
     private bool _everFocused;
     private int _targetFps;
+    private bool _antialiasing;
 
     public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested)
     {
@@ -46,7 +47,12 @@ internal sealed class DesktopWindow
     {
         var log = _engine.Log;
         RaylibLog.Install(log, _options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        _antialiasing = _options.Antialiasing ?? !SoftwareGraphics();
+        if (_options.Antialiasing is null && !_antialiasing)
+        {
+            log.Info("The graphics are drawn in software here: antialiasing is off (--antialiasing on forces it).");
+        }
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -92,6 +98,17 @@ internal sealed class DesktopWindow
         return Audio.RaylibAudioOutput.TryOpen(_engine);
     }
 
+    /// <summary>Whether OpenGL will be drawn by the CPU: asked for through Mesa's settings, or a Linux without any
+    /// GPU device node, where Mesa has nothing but its software rasteriser. Multisampling there costs about
+    /// three times the frame, so it is left off.</summary>
+    private static bool SoftwareGraphics()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0;
+    }
+
     private static bool SoundSystemPresent()
     {
         if (!OperatingSystem.IsLinux()) return true;
@@ -110,6 +127,7 @@ internal sealed class DesktopWindow
         int? screenshotFrame = _options.EffectiveScreenshotFrame;
         bool screenshotAtClose = _options.ScreenshotPath is not null && screenshotFrame is null;
         var report = _options.Verbose ? new FrameReport() : null;
+        var tour = _options.CameraTour ? new CameraTour() : null;
         int frame = 0;
         while (true)
         {
@@ -125,23 +143,46 @@ internal sealed class DesktopWindow
             report?.BeginFrame(frame);
             _engine.Step(dt);
             audio?.Update();
+            tour?.Place(_engine, frame);
+            report?.Mark(FramePhase.Update);
 
             Raylib.BeginDrawing();
             renderer.Draw();
+            report?.Mark(FramePhase.Scene);
             ui.Draw();
             _engine.RunGuiPass();
             ui.DrawGui();
+            report?.Mark(FramePhase.Interface);
             if (_options.ScreenshotPath is { } path && (frame == screenshotFrame || closing))
             {
                 Screenshot.Save(path, log);
             }
             Raylib.EndDrawing();
+            report?.Mark(FramePhase.Present);
             report?.EndFrame();
+            tour?.FrameShown(frame);
+            if (frame == 1) ReportStartup(log);
             ApplyGameRequests();
 
             if (closing || frame == _options.Frames) break;
         }
         report?.Print(log, frame);
+        if (tour?.Report() is { } line)
+        {
+            log.Info(line);
+            log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, " +
+                $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}.");
+        }
+    }
+
+    private static string OnOff(bool on) => on ? "on" : "off";
+
+    /// <summary>How long the player waited for the first picture: from the process's start, so the runtime's own
+    /// start-up and the sound and scene preparation before the window count too.</summary>
+    private static void ReportStartup(Log log)
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {ms:F0} ms after the process started"));
     }
 
     private static void HandleWindowKeys()
@@ -194,39 +235,5 @@ internal sealed class DesktopWindow
 
     /// <summary>With a fixed frame time the game's clock no longer follows the wall clock, so frames are not
     /// paced at all: scripted window runs (screenshots, CI) finish as fast as the machine draws.</summary>
-    private int Pacing(int targetFps) => _options.FixedDelta is null ? targetFps : 0;
-
-    /// <summary>Frame times and managed allocations of the run, printed with --verbose.</summary>
-    private sealed class FrameReport
-    {
-        private const int WarmupFrames = 60;
-        private long _start;
-        private long _measuredTicks;
-        private int _measuredFrames;
-        private long _allocatedAtWarmup = -1;
-        private bool _measuring;
-
-        public void BeginFrame(int frame)
-        {
-            _measuring = frame > WarmupFrames;
-            if (_measuring && _allocatedAtWarmup < 0) _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            _start = Stopwatch.GetTimestamp();
-        }
-
-        public void EndFrame()
-        {
-            if (!_measuring) return;
-            _measuredTicks += Stopwatch.GetTimestamp() - _start;
-            _measuredFrames++;
-        }
-
-        public void Print(Log log, int frames)
-        {
-            if (_measuredFrames == 0) return;
-            double seconds = _measuredTicks / (double)Stopwatch.Frequency;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup;
-            log.Info($"Frames: {frames}; after warm-up {_measuredFrames} frames at {_measuredFrames / seconds:F1} fps " +
-                $"({seconds * 1000.0 / _measuredFrames:F2} ms each), {allocated / (double)_measuredFrames:F1} managed bytes allocated per frame.");
-        }
-    }
+    private int Pacing(int targetFps) => _options.FixedDelta is null && !_options.CameraTour ? targetFps : 0;
 }

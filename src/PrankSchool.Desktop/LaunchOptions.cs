@@ -23,8 +23,21 @@ public sealed record LaunchOptions
     /// <summary>Objects of the start scene to switch on when it has loaded (panels, for screenshots and checks).</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
 
-    /// <summary>The frame time of each frame: the given one, 1/60 s in headless runs, else the real time (null).</summary>
-    public float? EffectiveFixedDelta => FixedDelta ?? (Headless ? 1f / 60f : null);
+    /// <summary>Fly the main camera along a fixed path and report the frame rate at the end (a drawing benchmark).</summary>
+    public bool CameraTour { get; init; }
+
+    /// <summary>Draw everything, also what cannot be seen (to measure what culling saves).</summary>
+    public bool NoCulling { get; init; }
+
+    /// <summary>Build scenes without merging static parts (to measure what batching saves).</summary>
+    public bool NoBatching { get; init; }
+
+    /// <summary>Multisample antialiasing: on, off, or (null) on unless the graphics are drawn in software.</summary>
+    public bool? Antialiasing { get; init; }
+
+    /// <summary>The frame time of each frame: the given one, 1/60 s in headless runs and camera tours (so every
+    /// tour shows the same game), else the real time (null).</summary>
+    public float? EffectiveFixedDelta => FixedDelta ?? (Headless || CameraTour ? 1f / 60f : null);
 
     /// <summary>The frame to save the picture at: the given one, else the last of <see cref="Frames"/>, else null
     /// (the frame at which the game closes).</summary>
@@ -47,10 +60,16 @@ public sealed record LaunchOptions
         var logFile = new Option<string>("--log-file") { Description = "Also write the log to this file.", HelpName = "PATH" };
         var verbose = new Option<bool>("--verbose") { Description = "Include the graphics library's own information lines in the log." };
         var show = new Option<string[]>("--show") { Description = "Switch on this object of the start scene once it has loaded, by its exact name, e.g. a panel to take a screenshot of (repeatable).", HelpName = "NAME" };
+        var cameraTour = new Option<bool>("--camera-tour") { Description = "Fly the camera along a fixed path, unpaced, and log the frame rate at the end (a drawing benchmark)." };
+        var noCulling = new Option<bool>("--no-culling") { Description = "Draw everything, also what the camera cannot see (to measure culling)." };
+        var noBatching = new Option<bool>("--no-batching") { Description = "Build scenes without merging static parts into shared meshes (to measure batching)." };
+        var antialiasing = new Option<string>("--antialiasing") { Description = "Multisample antialiasing: on, off or auto (on unless the graphics are drawn in software).", HelpName = "on|off|auto" };
+        antialiasing.AcceptOnlyFromAmong("on", "off", "auto");
 
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
             scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, show,
+            cameraTour, noCulling, noBatching, antialiasing,
         };
 
         var result = root.Parse(args);
@@ -76,12 +95,17 @@ public sealed record LaunchOptions
             LogFile = result.GetValue(logFile),
             Verbose = result.GetValue(verbose),
             Show = result.GetValue(show) ?? Array.Empty<string>(),
+            CameraTour = result.GetValue(cameraTour),
+            NoCulling = result.GetValue(noCulling),
+            NoBatching = result.GetValue(noBatching),
+            Antialiasing = result.GetValue(antialiasing) switch { "on" => true, "off" => false, _ => null },
         };
 
         // Ranges are checked here rather than in option validators, which would also run on values that did not parse.
         if (Check(options) is { } problem) return Fail(problem);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; leave out --headless (use xvfb-run without a display).");
         if (options.ScreenshotFrame is not null && options.ScreenshotPath is null) return Fail("--screenshot-frame needs --screenshot PATH.");
+        if (options.Headless && options.CameraTour) return Fail("--camera-tour measures drawing and needs a window; leave out --headless.");
         if (options.ScreenshotFrame > options.Frames) return Fail($"--screenshot-frame {options.ScreenshotFrame} is after the last frame (--frames {options.Frames}).");
         return new LaunchParse(options, null, null);
     }

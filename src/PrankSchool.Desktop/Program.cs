@@ -50,6 +50,9 @@ public static class Program
 
         try
         {
+            var drawing = Engine.Rendering.RenderWorld.Of(engine);
+            drawing.Culling = !options.NoCulling;
+            drawing.StaticBatching = !options.NoBatching;
             GameSetup.Configure(engine);
             // Every sound and tune is made in code; making them all now, in parallel, keeps scene loads quick.
             PrankSchool.Game.Content.Audio.SoundLibrary.GenerateAll();

@@ -41,7 +41,8 @@ public class LaunchOptionsTests
     [InlineData("--headless", 1f / 60f)]
     [InlineData("--headless --fixed-dt 0.5", 0.5f)]
     [InlineData("--fixed-dt 1", 1f)]
-    public void Headless_runs_default_to_sixty_frames_a_second(string commandLine, float expected)
+    [InlineData("--camera-tour", 1f / 60f)]
+    public void Headless_runs_and_camera_tours_default_to_sixty_frames_a_second(string commandLine, float expected)
     {
         Assert.Equal(expected, Parse(commandLine).Options!.EffectiveFixedDelta!.Value, 6);
     }
@@ -69,6 +70,8 @@ public class LaunchOptionsTests
     [InlineData("--screenshot-frame 5", "--screenshot-frame needs --screenshot")]
     [InlineData("--screenshot a.png --frames 3 --screenshot-frame 4", "after the last frame")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless --camera-tour", "--camera-tour measures drawing and needs a window")]
+    [InlineData("--antialiasing maybe", "Argument 'maybe' not recognized")]
     [InlineData("--frame 10", "Unrecognized command or argument '--frame'")]
     [InlineData("--frames 10 extra", "Unrecognized command or argument 'extra'")]
     public void Bad_values_end_the_run_with_code_2_and_one_line(string commandLine, string expected)
@@ -80,6 +83,20 @@ public class LaunchOptionsTests
         Assert.DoesNotContain('\n', parsed.Error!);
     }
 
+    [Theory]
+    [InlineData("", null, false, false, false)]
+    [InlineData("--antialiasing on", true, false, false, false)]
+    [InlineData("--antialiasing off --camera-tour", false, true, false, false)]
+    [InlineData("--antialiasing auto --no-culling --no-batching", null, false, true, true)]
+    public void Drawing_options_are_read(string commandLine, bool? antialiasing, bool tour, bool noCulling, bool noBatching)
+    {
+        var o = Parse(commandLine).Options!;
+        Assert.Equal(antialiasing, o.Antialiasing);
+        Assert.Equal(tour, o.CameraTour);
+        Assert.Equal(noCulling, o.NoCulling);
+        Assert.Equal(noBatching, o.NoBatching);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_with_0()
     {
@@ -89,7 +106,8 @@ public class LaunchOptionsTests
         Assert.Equal(0, parsed.ExitCode);
         var help = output.ToString();
         foreach (var option in new[] { "--scene <NAME|INDEX>", "--headless", "--frames <N>", "--fixed-dt <SECONDS>", "--screenshot <PATH>",
-                     "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose" })
+                     "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose",
+                     "--camera-tour", "--no-culling", "--no-batching", "--antialiasing <on|off|auto>" })
         {
             Assert.Contains(option, help);
         }

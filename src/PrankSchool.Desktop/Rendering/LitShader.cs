@@ -4,11 +4,13 @@ using Raylib_cs;
 namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
-/// The one GLSL 330 program every mesh is drawn with: ambient + one directional light + up to 8 point lights,
+/// The GLSL 330 shading every mesh is drawn with: ambient + one directional light + up to 8 point lights,
 /// per-pixel Lambert with a little Blinn-Phong shine, texture × colour × vertex colour, emission and distance
 /// fog. A shading mode picks lit, unlit, ghost (glowing, faded by fog) or flat (outlines), or one of the lit
 /// character surfaces — skin, eyes, garment — whose colours come from a small array of material properties
-/// (see <see cref="PrankSchool.Engine.Rendering.ShaderKind"/> for what each reads).
+/// (see <see cref="PrankSchool.Engine.Rendering.ShaderKind"/> for what each reads). Each mode is its own
+/// program compiled from the one source: a software rasteriser runs every branch of a shader for every pixel,
+/// so one program holding all modes made every pixel pay for skin, eyes and garments.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -21,6 +23,8 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeSkin = 4;
     public const int ModeEyes = 5;
     public const int ModeOutfit = 6;
+
+    private const int ModeCount = 7;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -70,7 +74,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        uniform int shadingMode;
         uniform vec3 emission;
         uniform float gloss;
         out vec4 finalColor;
@@ -122,133 +125,188 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            if (shadingMode == 3) { finalColor = colDiffuse; return; }
-            vec4 base;
-            if (shadingMode == 4) base = vec4(skinColor(), 1.0);
-            else if (shadingMode == 5) base = vec4(eyeColor(), 1.0);
-            else if (shadingMode == 6) base = vec4(outfitColor(), 1.0);
-            else base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color;
-            if (shadingMode == 0 || shadingMode >= 4)
+        #if MODE == 3
+            finalColor = colDiffuse;
+        #else
+        #if MODE == 4
+            vec4 base = vec4(skinColor(), 1.0);
+        #elif MODE == 5
+            vec4 base = vec4(eyeColor(), 1.0);
+        #elif MODE == 6
+            vec4 base = vec4(outfitColor(), 1.0);
+        #else
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
+        #if MODE == 0 || MODE >= 4
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float shininess = 8.0 + gloss * 88.0;
+            vec3 diffuse = ambient;
+            vec3 specular = vec3(0.0);
+            vec3 l = -sunDirection;
+            float ndl = max(dot(n, l), 0.0);
+            diffuse += sunColor * ndl;
+            if (ndl > 0.0) specular += sunColor * pow(max(dot(n, normalize(l + toEye)), 0.0), shininess);
+            for (int i = 0; i < 8; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 toEye = normalize(viewPos - fragPosition);
-                float shininess = 8.0 + gloss * 88.0;
-                vec3 diffuse = ambient;
-                vec3 specular = vec3(0.0);
-                vec3 l = -sunDirection;
-                float ndl = max(dot(n, l), 0.0);
-                diffuse += sunColor * ndl;
-                if (ndl > 0.0) specular += sunColor * pow(max(dot(n, normalize(l + toEye)), 0.0), shininess);
-                for (int i = 0; i < 8; i++)
-                {
-                    if (i >= pointCount) break;
-                    vec3 d = pointPosition[i] - fragPosition;
-                    float dist = length(d);
-                    float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    fade *= fade;
-                    if (fade <= 0.0) continue;
-                    vec3 pl = d / max(dist, 0.0001);
-                    float pndl = max(dot(n, pl), 0.0);
-                    diffuse += pointColor[i] * pndl * fade;
-                    if (pndl > 0.0) specular += pointColor[i] * fade * pow(max(dot(n, normalize(pl + toEye)), 0.0), shininess);
-                }
-                color = base.rgb * diffuse + specular * gloss * 0.6 + emission;
-                if (shadingMode == 4)
-                {
-                    // Light scattered under the skin warms the shade; fine fuzz catches the light at the rim.
-                    float shade = 1.0 - clamp(ndl, 0.0, 1.0);
-                    color += props[1].rgb * shade * 0.08;
-                    float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
-                    color += props[4].rgb * props[4].a * rim * 0.6;
-                }
+                if (i >= pointCount) break;
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                fade *= fade;
+                if (fade <= 0.0) continue;
+                vec3 pl = d / max(dist, 0.0001);
+                float pndl = max(dot(n, pl), 0.0);
+                diffuse += pointColor[i] * pndl * fade;
+                if (pndl > 0.0) specular += pointColor[i] * fade * pow(max(dot(n, normalize(pl + toEye)), 0.0), shininess);
             }
-            else
-            {
-                color = base.rgb + emission;
-            }
+            vec3 color = base.rgb * diffuse + specular * gloss * 0.6 + emission;
+        #if MODE == 4
+            // Light scattered under the skin warms the shade; fine fuzz catches the light at the rim.
+            float shade = 1.0 - clamp(ndl, 0.0, 1.0);
+            color += props[1].rgb * shade * 0.08;
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+            color += props[4].rgb * props[4].a * rim * 0.6;
+        #endif
+        #else
+            vec3 color = base.rgb + emission;
+        #endif
             float distance = length(viewPos - fragPosition);
             float fog = 0.0;
             if (fogMode == 1) fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * distance);
-            if (shadingMode == 2) finalColor = vec4(color * (1.0 - fog), base.a);
-            else finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #if MODE == 2
+            finalColor = vec4(color * (1.0 - fog), base.a);
+        #else
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #endif
+        #endif
         }
         """;
 
-    private readonly int _uvTransform, _viewPos, _ambient, _sunDirection, _sunColor, _pointCount, _pointPosition, _pointColor, _pointRange;
-    private readonly int _fogMode, _fogColor, _fogParams, _shadingMode, _emission, _gloss, _props;
+    private readonly Program[] _programs = new Program[ModeCount];
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _pointCount = Raylib.GetShaderLocation(Shader, "pointCount");
-        _pointPosition = Raylib.GetShaderLocation(Shader, "pointPosition");
-        _pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
-        _pointRange = Raylib.GetShaderLocation(Shader, "pointRange");
-        _fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
-        _shadingMode = Raylib.GetShaderLocation(Shader, "shadingMode");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _gloss = Raylib.GetShaderLocation(Shader, "gloss");
-        _props = Raylib.GetShaderLocation(Shader, "props");
+        IsValid = true;
+        for (int mode = 0; mode < ModeCount; mode++)
+        {
+            // The mode goes in right after the version line, which must stay the first line of the source.
+            string fragment = FragmentSource.Replace("#version 330\n", $"#version 330\n#define MODE {mode}\n", StringComparison.Ordinal);
+            _programs[mode] = new Program(Raylib.LoadShaderFromMemory(VertexSource, fragment));
+            IsValid &= _programs[mode].IsValid;
+        }
     }
 
-    public Shader Shader { get; }
-
-    /// <summary>False when the program did not compile (raylib then falls back to its default shader).</summary>
+    /// <summary>False when a program did not compile (raylib then falls back to its default shader for it).</summary>
     public bool IsValid { get; }
+
+    /// <summary>The program that draws surfaces of <paramref name="mode"/> (one of the Mode constants).</summary>
+    public Shader ShaderFor(int mode) => _programs[Math.Clamp(mode, 0, ModeCount - 1)].Shader;
 
     public void SetFrame(Vector3 viewPosition, Vector3 ambient, Vector3 sunDirection, Vector3 sunColor, int fogMode, Vector3 fogColor, Vector3 fogParams)
     {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogMode, fogMode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec3);
+        foreach (var p in _programs)
+        {
+            Set(p.Shader, p.ViewPos, viewPosition);
+            Set(p.Shader, p.Ambient, ambient);
+            Set(p.Shader, p.SunDirection, sunDirection);
+            Set(p.Shader, p.SunColor, sunColor);
+            if (p.FogMode >= 0) Raylib.SetShaderValue(p.Shader, p.FogMode, fogMode, ShaderUniformDataType.Int);
+            Set(p.Shader, p.FogColor, fogColor);
+            Set(p.Shader, p.FogParams, fogParams);
+        }
     }
 
     public void SetPointLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges, int count)
     {
-        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector3* p = positions)
-        fixed (Vector3* c = colors)
-        fixed (float* r = ranges)
+        fixed (Vector3* pos = positions)
+        fixed (Vector3* col = colors)
+        fixed (float* range = ranges)
         {
-            Raylib.SetShaderValueV(Shader, _pointPosition, p, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(Shader, _pointRange, r, ShaderUniformDataType.Float, count);
+            foreach (var p in _programs)
+            {
+                if (p.PointCount < 0) continue;
+                Raylib.SetShaderValue(p.Shader, p.PointCount, count, ShaderUniformDataType.Int);
+                if (count == 0) continue;
+                Raylib.SetShaderValueV(p.Shader, p.PointPosition, pos, ShaderUniformDataType.Vec3, count);
+                Raylib.SetShaderValueV(p.Shader, p.PointColor, col, ShaderUniformDataType.Vec3, count);
+                Raylib.SetShaderValueV(p.Shader, p.PointRange, range, ShaderUniformDataType.Float, count);
+            }
         }
     }
 
     public void SetSurface(int mode, Vector4 uvTransform, Vector3 emission, float gloss)
     {
-        Raylib.SetShaderValue(Shader, _shadingMode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
+        var p = _programs[Math.Clamp(mode, 0, ModeCount - 1)];
+        if (p.UvTransform >= 0) Raylib.SetShaderValue(p.Shader, p.UvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        Set(p.Shader, p.Emission, emission);
+        if (p.Gloss >= 0) Raylib.SetShaderValue(p.Shader, p.Gloss, gloss, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The colour and number slots of the character modes (<see cref="PropertySlots"/> of them).</summary>
-    public void SetProperties(ReadOnlySpan<Vector4> slots)
+    /// <summary>The colour and number slots of a character mode (<see cref="PropertySlots"/> of them).</summary>
+    public void SetProperties(int mode, ReadOnlySpan<Vector4> slots)
     {
-        if (_props < 0 || slots.Length == 0) return;
-        fixed (Vector4* p = slots)
+        var p = _programs[Math.Clamp(mode, 0, ModeCount - 1)];
+        if (p.Props < 0 || slots.Length == 0) return;
+        fixed (Vector4* values = slots)
         {
-            Raylib.SetShaderValueV(Shader, _props, p, ShaderUniformDataType.Vec4, Math.Min(slots.Length, PropertySlots));
+            Raylib.SetShaderValueV(p.Shader, p.Props, values, ShaderUniformDataType.Vec4, Math.Min(slots.Length, PropertySlots));
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private static void Set(Shader shader, int location, Vector3 value)
+    {
+        // A mode's compiler drops the uniforms it does not read; there is nothing to set for those.
+        if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
+    }
+
+    /// <summary>One compiled mode and where its uniforms are (-1 for those it does not use).</summary>
+    private sealed class Program
+    {
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            IsValid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+            UvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            Ambient = Raylib.GetShaderLocation(shader, "ambient");
+            SunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            PointCount = Raylib.GetShaderLocation(shader, "pointCount");
+            PointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
+            PointColor = Raylib.GetShaderLocation(shader, "pointColor");
+            PointRange = Raylib.GetShaderLocation(shader, "pointRange");
+            FogMode = Raylib.GetShaderLocation(shader, "fogMode");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogParams = Raylib.GetShaderLocation(shader, "fogParams");
+            Emission = Raylib.GetShaderLocation(shader, "emission");
+            Gloss = Raylib.GetShaderLocation(shader, "gloss");
+            Props = Raylib.GetShaderLocation(shader, "props");
+        }
+
+        public Shader Shader { get; }
+        public bool IsValid { get; }
+        public int UvTransform { get; }
+        public int ViewPos { get; }
+        public int Ambient { get; }
+        public int SunDirection { get; }
+        public int SunColor { get; }
+        public int PointCount { get; }
+        public int PointPosition { get; }
+        public int PointColor { get; }
+        public int PointRange { get; }
+        public int FogMode { get; }
+        public int FogColor { get; }
+        public int FogParams { get; }
+        public int Emission { get; }
+        public int Gloss { get; }
+        public int Props { get; }
+    }
 }

@@ -46,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) engine.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.ShaderFor(LitShader.ModeLit);
     }
 
     public TextRenderer Text { get; }
@@ -143,8 +143,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var e = m.EmissionColor;
             var scale = m.MainTextureScale;
             var offset = m.MainTextureOffset;
+            _material.Shader = _shader.ShaderFor(mode);
             _shader.SetSurface(mode, new Vector4(scale.X, scale.Y, offset.X, offset.Y), new Vector3(e.R, e.G, e.B), m.Glossiness);
-            if (mode >= LitShader.ModeSkin) SetCharacterProperties(m);
+            if (mode >= LitShader.ModeSkin) SetCharacterProperties(mode, m);
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
         }
@@ -152,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Passes the named colours and numbers a character surface reads, in the slots the shader expects.</summary>
-    private void SetCharacterProperties(EngineMaterial m)
+    private void SetCharacterProperties(int mode, EngineMaterial m)
     {
         Array.Clear(_properties);
         switch (m.Kind)
@@ -170,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Fill(m, CharacterShaderProperties.OutfitColors, 0);
                 break;
         }
-        _shader.SetProperties(_properties);
+        _shader.SetProperties(mode, _properties);
     }
 
     private void Fill(EngineMaterial m, IReadOnlyList<string> names, int first)
@@ -214,6 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+        _material.Shader = _shader.ShaderFor(LitShader.ModeFlat);
         _shader.SetSurface(LitShader.ModeFlat, new Vector4(1, 1, 0, 0), Vector3.Zero, 0f);
         _lastSurface = null;
         for (int i = 0; i < outlines.Count; i++)

@@ -92,13 +92,14 @@ public sealed class RenderQueue
         Frustum = frustum;
 
         var renderers = world.Renderers;
+        bool culling = world.Culling;
         int culled = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.HasMesh) continue;
             var box = r.bounds;
-            if (!frustum.Intersects(box))
+            if (culling && !frustum.Intersects(box))
             {
                 culled++;
                 continue;

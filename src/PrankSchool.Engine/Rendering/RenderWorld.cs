@@ -46,6 +46,14 @@ public sealed class RenderWorld
     public IReadOnlyList<OutlineMarker> OutlineMarkers => _markers;
     public IReadOnlyList<ScreenText> ScreenTexts => _texts;
 
+    /// <summary>Whether what cannot be seen is left out: renderers outside the camera's view, and rooms a scene
+    /// knows cannot be seen from the camera's room. On by default; switched off only to measure what it saves.</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Whether scene builders merge static parts that share a material into one mesh. Read while a
+    /// scene is built, so a change shows from the next scene load. On by default; off only to measure.</summary>
+    public bool StaticBatching { get; set; } = true;
+
     /// <summary>Ambient light and fog of the active scene. Each scene starts from the defaults: a builder that
     /// sets fog sets it for its own scene only.</summary>
     public RenderSettings Settings

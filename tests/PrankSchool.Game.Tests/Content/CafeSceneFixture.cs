@@ -13,9 +13,10 @@ internal sealed class CafeSceneFixture : IDisposable
 {
     private readonly List<Vector3> _path = new();
 
-    public CafeSceneFixture(int modeNo = KipoPrefContainer.CafeModeNo, int seed = 1)
+    public CafeSceneFixture(int modeNo = KipoPrefContainer.CafeModeNo, int seed = 1, bool staticBatching = true)
     {
         World = new GameWorld(seed: seed).WithPlatform();
+        PrankSchool.Engine.Rendering.RenderWorld.Of(World.Engine).StaticBatching = staticBatching;
         GameSetup.Configure(Engine);
         if (Engine.Scenes.IndexOf(CafeScene.SceneName) < 0) Engine.Scenes.Register(CafeScene.SceneName, _ => CafeScene.Build(Engine));
         KipoPrefContainer.SetModeNo(modeNo);

@@ -334,4 +334,45 @@ public sealed class CafeSceneTests
         Assert.False(culling.zones[hall][0].Enabled);
         Assert.False(culling.zones[kitchen][0].Enabled);
     }
+
+    [Fact]
+    public void Without_culling_every_room_is_drawn_wherever_the_camera_stands()
+    {
+        using var cafe = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);
+        var culling = cafe.Find<CafeRoomCulling>("Cafe");
+        RenderWorld.Of(cafe.Engine).Culling = false;
+        cafe.Teleport(new Vector3(6f, 0.02f, 1.5f));
+        Assert.Equal(-1, culling.CurrentRoom);
+        foreach (var zone in culling.zones)
+        {
+            foreach (var renderer in zone) Assert.True(renderer.Enabled, $"{renderer.Name} is hidden with culling off");
+        }
+    }
+
+    [Fact]
+    public void Unbatched_cafe_keeps_a_renderer_per_part_and_the_same_triangles()
+    {
+        static (int renderers, long triangles) Count(CafeSceneFixture cafe)
+        {
+            var zones = cafe.Find<CafeRoomCulling>("Cafe").zones;
+            int renderers = 0;
+            long triangles = 0;
+            foreach (var zone in zones)
+            {
+                foreach (var r in zone)
+                {
+                    renderers++;
+                    for (int s = 0; s < r.mesh!.SubMeshCount; s++) triangles += r.mesh.GetTriangles(s).Length / 3;
+                }
+            }
+            return (renderers, triangles);
+        }
+
+        using var batched = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);
+        var merged = Count(batched);
+        using var separate = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo, staticBatching: false);
+        var parts = Count(separate);
+        Assert.True(parts.renderers > merged.renderers * 4, $"{parts.renderers} separate renderers against {merged.renderers} merged");
+        Assert.Equal(merged.triangles, parts.triangles);
+    }
 }

@@ -28,6 +28,7 @@ public sealed partial class CafeBuilder
         _engine = engine;
         _root = engine.CreateObject("Cafe").Transform;
         _solids = engine.CreateObject("Colliders", _root).Transform;
+        _batch.KeepPartsSeparate = !RenderWorld.Of(engine).StaticBatching;
     }
 
     /// <summary>Builds the whole cafe into the active scene of <paramref name="engine"/> and returns what the play

@@ -17,6 +17,10 @@ public sealed class CafeMeshBatch
     private readonly List<int> _zones = new();
     private readonly List<MeshBuilder> _builders = new();
 
+    /// <summary>When true every part keeps a mesh and a renderer of its own (as if nothing were merged), so the
+    /// saving of merging can be measured. Set before the first part is added.</summary>
+    public bool KeepPartsSeparate { get; set; }
+
     /// <summary>Adds an axis-aligned box whose picture repeats every <paramref name="tile"/> metres.</summary>
     public void Box(Material material, Vector3 center, Vector3 size, float tile = 1f, Color? color = null)
     {
@@ -68,7 +72,7 @@ public sealed class CafeMeshBatch
     private MeshBuilder Builder(Material material, Vector3 at)
     {
         int zone = ZoneOf(at);
-        for (int i = 0; i < _materials.Count; i++)
+        for (int i = 0; i < _materials.Count && !KeepPartsSeparate; i++)
         {
             if (_materials[i] == material && _zones[i] == zone) return _builders[i];
         }

@@ -38,10 +38,11 @@ public sealed class CafeRoomCulling : Component
 
     protected override void OnLateUpdate()
     {
-        var camera = RenderWorld.Of(Engine).MainCamera;
+        var world = RenderWorld.Of(Engine);
+        var camera = world.MainCamera;
         if (camera is null) return;
         int zone = CafeMeshBatch.ZoneOf(camera.Transform.Position);
-        int room = zone < CafeLayout.Rooms.Length ? zone : -1;
+        int room = zone < CafeLayout.Rooms.Length && world.Culling ? zone : -1;
         if (room == _room) return;
         _room = room;
         for (int z = 0; z < zones.Length; z++)
