@@ -170,7 +170,7 @@ internal sealed class DesktopWindow
         if (tour?.Report() is { } line)
         {
             log.Info(line);
-            log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, " +
+            log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
                 $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}.");
         }
     }

@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>Draw everything, also what cannot be seen (to measure what culling saves).</summary>
     public bool NoCulling { get; init; }
 
+    /// <summary>Draw big meshes with all their triangles however far they are (to measure the level of detail).</summary>
+    public bool NoLevelOfDetail { get; init; }
+
     /// <summary>Build scenes without merging static parts (to measure what batching saves).</summary>
     public bool NoBatching { get; init; }
 
@@ -62,6 +65,7 @@ public sealed record LaunchOptions
         var show = new Option<string[]>("--show") { Description = "Switch on this object of the start scene once it has loaded, by its exact name, e.g. a panel to take a screenshot of (repeatable).", HelpName = "NAME" };
         var cameraTour = new Option<bool>("--camera-tour") { Description = "Fly the camera along a fixed path, unpaced, and log the frame rate at the end (a drawing benchmark)." };
         var noCulling = new Option<bool>("--no-culling") { Description = "Draw everything, also what the camera cannot see (to measure culling)." };
+        var noLod = new Option<bool>("--no-lod") { Description = "Draw big meshes with all their triangles however far away they are (to measure the level of detail)." };
         var noBatching = new Option<bool>("--no-batching") { Description = "Build scenes without merging static parts into shared meshes (to measure batching)." };
         var antialiasing = new Option<string>("--antialiasing") { Description = "Multisample antialiasing: on, off or auto (on unless the graphics are drawn in software).", HelpName = "on|off|auto" };
         antialiasing.AcceptOnlyFromAmong("on", "off", "auto");
@@ -69,7 +73,7 @@ public sealed record LaunchOptions
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
             scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, show,
-            cameraTour, noCulling, noBatching, antialiasing,
+            cameraTour, noCulling, noLod, noBatching, antialiasing,
         };
 
         var result = root.Parse(args);
@@ -98,6 +102,7 @@ public sealed record LaunchOptions
             CameraTour = result.GetValue(cameraTour),
             NoCulling = result.GetValue(noCulling),
             NoBatching = result.GetValue(noBatching),
+            NoLevelOfDetail = result.GetValue(noLod),
             Antialiasing = result.GetValue(antialiasing) switch { "on" => true, "off" => false, _ => null },
         };
 

@@ -53,6 +53,7 @@ public static class Program
             var drawing = Engine.Rendering.RenderWorld.Of(engine);
             drawing.Culling = !options.NoCulling;
             drawing.StaticBatching = !options.NoBatching;
+            drawing.LevelOfDetail = !options.NoLevelOfDetail;
             GameSetup.Configure(engine);
             // Every sound and tune is made in code; making them all now, in parallel, keeps scene loads quick.
             PrankSchool.Game.Content.Audio.SoundLibrary.GenerateAll();

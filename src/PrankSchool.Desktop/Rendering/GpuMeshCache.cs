@@ -8,7 +8,7 @@ namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's meshes: one raylib mesh per sub-mesh, holding only the vertices that
-/// sub-mesh uses. A mesh is uploaded when first drawn and again when its version changes; when only its
+/// sub-mesh uses, and for a big mesh one more per sub-mesh for its far level of detail. A mesh is uploaded when first drawn and again when its version changes; when only its
 /// positions and normals changed (its layout version stayed, as for a skinned character each frame) just those
 /// buffers are rewritten in place, without allocating. Copies not drawn for a while (their scene is gone) are
 /// released.
@@ -36,8 +36,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The uploaded part for sub-mesh <paramref name="subMesh"/>, uploading first if needed.</summary>
-    public RlMesh Get(EngineMesh mesh, int subMesh, int frame)
+    /// <summary>The uploaded part for sub-mesh <paramref name="subMesh"/>, or its far level of detail, uploading
+    /// first if needed.</summary>
+    public RlMesh Get(EngineMesh mesh, int subMesh, bool far, int frame)
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
@@ -46,7 +47,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         if (entry.Version != mesh.Version)
         {
-            if (entry.Parts.Length == mesh.SubMeshCount && entry.LayoutVersion == mesh.LayoutVersion && entry.VertexCount == mesh.VertexCount)
+            int parts = mesh.HasLod ? mesh.SubMeshCount * 2 : mesh.SubMeshCount;
+            if (entry.Parts.Length == parts && entry.LayoutVersion == mesh.LayoutVersion && entry.VertexCount == mesh.VertexCount)
             {
                 for (int s = 0; s < entry.Parts.Length; s++) UpdatePositions(mesh, entry.Parts[s], entry.Sources[s]);
             }
@@ -55,16 +57,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 // A mesh that changes after its first upload probably keeps changing: give it dynamic buffers.
                 entry.Dynamic = entry.Version != -1;
                 Release(entry);
-                entry.Parts = new RlMesh[mesh.SubMeshCount];
-                entry.Sources = new int[mesh.SubMeshCount][];
-                for (int s = 0; s < mesh.SubMeshCount; s++) entry.Parts[s] = Upload(mesh, s, entry.Dynamic, out entry.Sources[s]);
+                entry.Parts = new RlMesh[parts];
+                entry.Sources = new int[parts][];
+                int count = mesh.SubMeshCount;
+                for (int s = 0; s < parts; s++)
+                {
+                    var triangles = s < count ? mesh.GetTriangles(s) : mesh.GetLodTriangles(s - count);
+                    entry.Parts[s] = Upload(mesh, triangles, entry.Dynamic, out entry.Sources[s]);
+                }
                 entry.LayoutVersion = mesh.LayoutVersion;
                 entry.VertexCount = mesh.VertexCount;
             }
             entry.Version = mesh.Version;
         }
         entry.LastUsedFrame = frame;
-        return entry.Parts[subMesh];
+        return far && entry.Parts.Length > mesh.SubMeshCount ? entry.Parts[mesh.SubMeshCount + subMesh] : entry.Parts[subMesh];
     }
 
     /// <summary>Releases meshes not drawn in the last <see cref="EvictAfterFrames"/> frames.</summary>
@@ -83,9 +90,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _evictScratch.Clear();
     }
 
-    private RlMesh Upload(EngineMesh mesh, int subMesh, bool dynamic, out int[] sources)
+    private RlMesh Upload(EngineMesh mesh, ReadOnlySpan<int> triangles, bool dynamic, out int[] sources)
     {
-        var triangles = mesh.GetTriangles(subMesh);
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.UVs;

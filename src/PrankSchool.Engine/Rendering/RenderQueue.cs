@@ -5,7 +5,7 @@ using PrankSchool.Engine.UI;
 namespace PrankSchool.Engine.Rendering;
 
 /// <summary>One sub-mesh to draw with one material at one pose.</summary>
-public readonly record struct RenderItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared);
+public readonly record struct RenderItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared, bool Far = false);
 
 /// <summary>A renderer to outline, with the palette colour its marker picked.</summary>
 public readonly record struct OutlineItem(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 LocalToWorld, Bounds LocalBounds, Color Color);
@@ -20,6 +20,10 @@ public sealed class RenderQueue
 {
     /// <summary>The most point lights a frame uses; the desktop shader has this many slots.</summary>
     public const int MaxPointLights = 8;
+
+    /// <summary>A mesh with a far level of detail (<see cref="Mesh.GetLodTriangles"/>) is drawn with it while it
+    /// covers less than this share of the picture's height.</summary>
+    public const float FarScreenShare = 0.4f;
 
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
@@ -93,6 +97,9 @@ public sealed class RenderQueue
 
         var renderers = world.Renderers;
         bool culling = world.Culling;
+        // Far away means smaller than this share of the picture's height.
+        float farShare = world.LevelOfDetail ? 2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad / 2f) * FarScreenShare : 0f;
+        float farShareSquared = farShare * farShare;
         int culled = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -109,11 +116,14 @@ public sealed class RenderQueue
             if (mesh is null || mesh.VertexCount == 0) continue;
             var matrix = r.DrawMatrix;
             float distance = Vector3.DistanceSquared(box.Center, eye);
+            var extent = box.Size;
+            float longest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+            bool far = mesh.HasLod && longest * longest < distance * farShareSquared;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.GetDrawMaterial(s);
                 if (material is null || mesh.GetTriangles(s).Length == 0) continue;
-                var item = new RenderItem(r, mesh, s, material, matrix, distance);
+                var item = new RenderItem(r, mesh, s, material, matrix, distance, far);
                 if (material.IsTransparent) _transparent.Add(item);
                 else _opaque.Add(item);
             }

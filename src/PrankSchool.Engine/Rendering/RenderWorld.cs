@@ -50,6 +50,10 @@ public sealed class RenderWorld
     /// knows cannot be seen from the camera's room. On by default; switched off only to measure what it saves.</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>Whether big meshes far from the camera are drawn with fewer triangles (<see cref="Mesh.GetLodTriangles"/>).
+    /// On by default; off only to measure.</summary>
+    public bool LevelOfDetail { get; set; } = true;
+
     /// <summary>Whether scene builders merge static parts that share a material into one mesh. Read while a
     /// scene is built, so a change shows from the next scene load. On by default; off only to measure.</summary>
     public bool StaticBatching { get; set; } = true;

@@ -1,0 +1,95 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Rendering;
+
+namespace PrankSchool.Engine.Tests.Rendering;
+
+public class MeshLodTests
+{
+    /// <summary>A dense ball (sub-mesh 0) with a tiny ball stuck to it (sub-mesh 1), like a head and an eye.</summary>
+    private static Mesh HeadWithEye()
+    {
+        var head = Mesh.Sphere(0.5f, 128);
+        var eye = Mesh.Sphere(0.02f, 12);
+        var builder = new MeshBuilder();
+        builder.AddMesh(head, Vector3.Zero, Quaternion.Identity);
+        var mesh = builder.ToMesh("Head");
+        int headVertices = mesh.VertexCount;
+        var positions = new List<Vector3>(mesh.Vertices.ToArray());
+        var normals = new List<Vector3>(mesh.Normals.ToArray());
+        var uvs = new List<Vector2>(mesh.UVs.ToArray());
+        for (int i = 0; i < eye.VertexCount; i++)
+        {
+            positions.Add(eye.Vertices[i] + new Vector3(0, 0, -0.5f));
+            normals.Add(eye.Normals[i]);
+            uvs.Add(eye.UVs[i]);
+        }
+        var headTriangles = mesh.GetTriangles(0).ToArray();
+        var eyeTriangles = eye.GetTriangles(0).ToArray();
+        for (int i = 0; i < eyeTriangles.Length; i++) eyeTriangles[i] += headVertices;
+        var result = new Mesh("Head");
+        result.Set(positions.ToArray(), normals.ToArray(), uvs.ToArray(), headTriangles);
+        result.SetSubMeshCount(2);
+        result.SetTriangles(headTriangles, 0);
+        result.SetTriangles(eyeTriangles, 1);
+        return result;
+    }
+
+    [Fact]
+    public void A_dense_mesh_far_away_keeps_its_shape_with_far_fewer_triangles_of_its_own_vertices()
+    {
+        var mesh = HeadWithEye();
+        Assert.True(mesh.HasLod);
+        var full = mesh.GetTriangles(0);
+        var far = mesh.GetLodTriangles(0);
+        Assert.InRange(far.Length, full.Length / 10, full.Length / 2);
+        var own = new HashSet<int>(full.ToArray());
+        float radius = 0;
+        foreach (int v in far)
+        {
+            Assert.Contains(v, own);
+            radius = MathF.Max(radius, mesh.Vertices[v].Length());
+        }
+        Assert.Equal(0.5f, radius, 2);
+        // The eye spans fewer than four cells: it would vanish on the grid, so it keeps every triangle.
+        Assert.Equal(mesh.GetTriangles(1).ToArray(), mesh.GetLodTriangles(1).ToArray());
+    }
+
+    [Fact]
+    public void Small_meshes_have_no_far_level_and_moving_vertices_in_place_keeps_it()
+    {
+        var box = Mesh.Box(1f);
+        Assert.False(box.HasLod);
+        Assert.Equal(box.GetTriangles(0).ToArray(), box.GetLodTriangles(0).ToArray());
+
+        var mesh = HeadWithEye();
+        var before = mesh.GetLodTriangles(0).ToArray();
+        var vertices = mesh.EditVertices();
+        for (int i = 0; i < vertices.Length; i++) vertices[i] *= 1.1f;
+        mesh.MarkModified();
+        Assert.Equal(before, mesh.GetLodTriangles(0).ToArray());
+    }
+
+    [Theory]
+    [InlineData(-2f, true, false)]
+    [InlineData(-12f, true, true)]
+    [InlineData(-12f, false, false)]
+    public void The_queue_draws_big_meshes_far_away_with_their_far_level(float z, bool levelOfDetail, bool far)
+    {
+        var world = new TestWorld();
+        var camera = world.Create("Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        var head = world.Create("Head");
+        head.Transform.Position = new Vector3(0, 0, z);
+        var renderer = head.AddComponent<MeshRenderer>();
+        renderer.mesh = HeadWithEye();
+        renderer.sharedMaterial = Material.Lit("Skin", Color.White);
+        RenderWorld.Of(world.Engine).LevelOfDetail = levelOfDetail;
+
+        var queue = new RenderQueue();
+        queue.Collect(world.Engine);
+        Assert.Equal(2, queue.Opaque.Count);
+        foreach (var item in queue.Opaque) Assert.Equal(far, item.Far);
+    }
+}
