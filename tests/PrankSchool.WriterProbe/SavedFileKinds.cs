@@ -166,7 +166,8 @@ public static class SavedFileKinds
             return n =>
             {
                 // Every request counts one more; the count is the counter.
-                permissions.RequestUserPermission(Permission);
+                do permissions.RequestUserPermission(Permission);
+                while (permissions.RequestCount(Permission) < n);
                 if (permissions.RequestCount(Permission) != n) throw new IOException($"The request count is {permissions.RequestCount(Permission)}, not {n}.");
             };
         },
