@@ -34,7 +34,7 @@ public sealed class PlatformSettings
     public static PlatformSettings Load(DataFolder folder, Log log)
     {
         string path = folder.File(FileName);
-        var settings = ServiceFile.Read(path, "platform settings file", log, root => Parse(root, log));
+        var settings = ServiceFile.Read(path, "platform settings file", log, root => Parse(root, path, log));
         if (settings is not null) return settings;
         settings = new PlatformSettings();
         // Missing, or just moved aside as damaged: leave an editable file with the defaults.
@@ -81,7 +81,7 @@ public sealed class PlatformSettings
         w.WriteEndObject();
     });
 
-    private static PlatformSettings Parse(JsonElement root, Log log)
+    private static PlatformSettings Parse(JsonElement root, string path, Log log)
     {
         if (ServiceFile.Property(root, "version") is not { ValueKind: JsonValueKind.Number } v || !v.TryGetInt32(out var version) || version != FormatVersion)
         {
@@ -141,7 +141,7 @@ public sealed class PlatformSettings
         {
             s.GrantPermissionRequests = reader.Flag(permissions, "permissions.grantRequests", "grantRequests", s.GrantPermissionRequests);
         }
-        reader.Report(log);
+        reader.Report(path, log);
         return s;
     }
 
@@ -153,10 +153,10 @@ public sealed class PlatformSettings
         private readonly List<string> _names = new();
 
         // One wrong value is quoted in full; for several, the line names each with the default it got.
-        public void Report(Log log)
+        public void Report(string path, Log log)
         {
-            if (_problems.Count == 1) log.Warning(_problems[0]);
-            else if (_problems.Count > 1) log.Warning($"{_problems.Count} platform settings have wrong values and use their defaults: {string.Join(", ", _names)}.");
+            if (_problems.Count == 1) log.Warning($"{_problems[0]} (in {path})");
+            else if (_problems.Count > 1) log.Warning($"{_problems.Count} platform settings in {path} have wrong values and use their defaults: {string.Join(", ", _names)}.");
         }
 
         public JsonElement? Section(JsonElement parent, string name, string? fullName = null)

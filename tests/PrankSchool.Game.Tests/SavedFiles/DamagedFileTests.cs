@@ -35,12 +35,18 @@ public class DamagedFileTests
         var (value, problems) = folder.Read();
 
         Assert.Null(value);
-        // The remote configuration is free-form: a value of the wrong type there reads as the caller's default.
-        bool freeForm = kind == SavedFileKinds.Remote && damage is "wrong types" or "huge values";
-        if (freeForm)
+        // The remote configuration's values are free-form: one of the wrong type reads as the caller's default.
+        bool freeForm = (kind == SavedFileKinds.Remote && damage is "wrong types" or "huge values" or "counter of the wrong type") ||
+            (kind == SavedFileKinds.RemoteCache && damage == "counter of the wrong type");
+        // A tester's platform settings file keeps its other values: the wrong one is named at each start until fixed.
+        bool oneWrongSetting = kind == SavedFileKinds.Platform && damage == "counter of the wrong type";
+        if (freeForm || oneWrongSetting)
         {
-            Assert.Empty(problems);
+            Assert.Equal(oneWrongSetting ? 1 : 0, problems.Count);
+            if (oneWrongSetting) AssertOneClearWarning(problems, kind);
             Assert.Equal(damaged, File.ReadAllBytes(folder.FilePath));
+            Assert.Empty(folder.AsideCopies);
+            File.Delete(folder.FilePath);
         }
         else
         {
@@ -146,6 +152,37 @@ public class DamagedFileTests
         }
         // The backup is only ever read here, never moved or deleted.
         Assert.Equal(previous, File.ReadAllBytes(folder.BackupPath));
+    }
+
+    public static TheoryData<string> RecordLogDamages => new() { "torn last line", "zero-filled", "flipped bytes", "a folder" };
+
+    [Theory]
+    [MemberData(nameof(RecordLogDamages))]
+    public void A_damaged_record_log_is_kept_aside_once_and_the_next_record_starts_a_readable_log(string damage)
+    {
+        var kind = SavedFileKinds.Analytics;
+        using var folder = new SavedFileFolder(kind);
+        folder.Write(1);
+        folder.Write(2);
+        var sound = File.ReadAllBytes(folder.FilePath);
+        var damaged = damage switch
+        {
+            "torn last line" => sound[..^3],
+            "a folder" => Array.Empty<byte>(),
+            _ => SavedFileSamples.Damages[damage](sound),
+        };
+        File.Delete(folder.FilePath);
+        if (damage == "a folder") Directory.CreateDirectory(folder.FilePath);
+        else File.WriteAllBytes(folder.FilePath, damaged);
+
+        int mark = folder.Bench.Log.Lines.Count;
+        folder.Write(3);
+        folder.Write(4);
+
+        AssertOneClearWarning(folder.Bench.ProblemsSince(mark), kind);
+        var aside = Assert.Single(folder.AsideCopies);
+        if (damage != "a folder") Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Equal(4, folder.Read().Value);
     }
 
     private static void AssertOneClearWarning(List<string> problems, SavedFileKind kind)

@@ -54,6 +54,42 @@ public class ReaderFuzzTests
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 
+    [Fact]
+    public void Randomly_damaged_record_logs_never_stop_the_next_record()
+    {
+        var kind = SavedFileKinds.Analytics;
+        using var folder = new SavedFileFolder(kind);
+        for (int n = 1; n <= 3; n++) folder.Write(n);
+        var sound = File.ReadAllBytes(folder.FilePath);
+        var mutator = new SavedFileMutator(seed: 31_415);
+        var faults = new List<string>();
+
+        for (int i = 0; i < Inputs && faults.Count < 5; i++)
+        {
+            var (bytes, how) = mutator.Mutate(sound);
+            folder.Empty();
+            File.WriteAllBytes(folder.FilePath, bytes);
+            string input = $"input {i} ({how}): {Convert.ToBase64String(bytes)}";
+            try
+            {
+                folder.Write(99);
+                var problems = folder.Bench.ProblemsSince(0);
+                var records = new PrankSchool.Engine.Platform.JsonLinesFile(folder.FilePath, "analytics file", folder.Bench.Engine.Log).ReadAll();
+                if (problems.Count > 1) faults.Add($"{input}: {problems.Count} warnings: {string.Join(" | ", problems)}");
+                if (problems.Exists(l => l.Contains('\n') || l.Length >= 1000)) faults.Add($"{input}: a warning that is not one short line");
+                if (records.Count == 0 || records[^1].GetRawText() != "{\"n\":99}") faults.Add($"{input}: the new record did not come out whole");
+                bool kept = File.ReadAllBytes(folder.FilePath).AsSpan().StartsWith(bytes) ||
+                    Array.Exists(folder.AsideCopies, a => File.ReadAllBytes(a).AsSpan().SequenceEqual(bytes));
+                if (!kept) faults.Add($"{input}: the damaged bytes are gone");
+            }
+            catch (Exception e)
+            {
+                faults.Add($"{input}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
     private static bool TryCounter(SavedFileKind kind, byte[] bytes, out long? counter)
     {
         counter = null;

@@ -57,6 +57,7 @@ internal static class SavedFileSamples
         },
         ["not an object"] = sound => Encoding.UTF8.GetBytes("[" + Encoding.UTF8.GetString(sound) + "]"),
         ["wrong types"] = sound => Rewrite(sound, WrongType),
+        ["counter of the wrong type"] = sound => Rewrite(sound, value => IsCounter(value) ? WrongType(value) : value.DeepClone()),
         ["huge values"] = sound => Rewrite(sound, Huge),
         ["deeply nested arrays"] = sound =>
         {
@@ -77,7 +78,9 @@ internal static class SavedFileSamples
     public static byte[] Rewrite(byte[] sound, Func<JsonValue, JsonNode?> replace)
     {
         var root = JsonNode.Parse(sound)!;
-        return Encoding.UTF8.GetBytes(RewriteNode(root, replace)!.ToJsonString());
+        var rewritten = Encoding.UTF8.GetBytes(RewriteNode(root, replace)!.ToJsonString());
+        if (rewritten.AsSpan().SequenceEqual(Encoding.UTF8.GetBytes(root.ToJsonString()))) throw new InvalidOperationException("The rewrite changed nothing.");
+        return rewritten;
     }
 
     private static JsonNode? RewriteNode(JsonNode? node, Func<JsonValue, JsonNode?> replace)
@@ -98,6 +101,15 @@ internal static class SavedFileSamples
                 return null;
         }
     }
+
+    // The counter as each writer puts it: a number, its decimal text, or sixteen hexadecimal digits.
+    private static bool IsCounter(JsonValue value) => value.GetValueKind() switch
+    {
+        System.Text.Json.JsonValueKind.Number => value.ToJsonString() == Counter.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        System.Text.Json.JsonValueKind.String => value.GetValue<string>() is var text &&
+            (text == Counter.ToString(System.Globalization.CultureInfo.InvariantCulture) || text == Counter.ToString("x16", System.Globalization.CultureInfo.InvariantCulture)),
+        _ => false,
+    };
 
     private static JsonNode? WrongType(JsonValue value) => value.GetValueKind() switch
     {
