@@ -256,7 +256,7 @@ public static class SavedFileKinds
         config.Origin == origin && config.GetLong(CounterKey, long.MinValue) is var n and not long.MinValue ? n : null;
 
     private static long? AccountCounter(string? appKey) =>
-        AdAccount.IsIdentifierShape(appKey) && long.TryParse(appKey, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var n) && n >= 0 && n < AccountCounterLimit ? n : null;
+        AdAccount.IsIdentifierShape(appKey) && long.TryParse(appKey, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var n) && n >= 0 && n < AccountCounterLimit ? n : null;
 
     private static long? Number(string? text) => long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : null;
 
