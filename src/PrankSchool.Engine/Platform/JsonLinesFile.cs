@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Storage;
 
 namespace PrankSchool.Engine.Platform;
 
@@ -102,6 +103,7 @@ public sealed class JsonLinesFile
 
     private string? TailProblem()
     {
+        if (Directory.Exists(FilePath)) return AtomicFile.FolderInTheWay;
         if (!File.Exists(FilePath)) return null;
         using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         if (stream.Length == 0) return null;

@@ -4,6 +4,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Platform.Ads;
 using PrankSchool.Engine.Platform.Analytics;
 using PrankSchool.Engine.Platform.Cloud;
+using PrankSchool.Engine.Storage;
 
 namespace PrankSchool.Engine.Platform;
 
@@ -11,8 +12,8 @@ namespace PrankSchool.Engine.Platform;
 /// How the desktop stand-ins of the mobile services behave, from "platform.json" in the data folder: the
 /// house-ad network's latency, fill rate, region and revenues, the analytics dependency answer, the cloud
 /// core's start, the web time-out and how permission requests are answered. A missing file is written with the
-/// defaults, so a tester can edit it; a damaged file is moved aside with one warning; a single wrong value gets
-/// one warning naming it and its default. The file holds no account values.
+/// defaults, so a tester can edit it; a damaged file is moved aside with one warning; wrong values get one
+/// warning for the file, naming each of them and its default. The file holds no account values.
 /// </summary>
 public sealed class PlatformSettings
 {
@@ -33,7 +34,7 @@ public sealed class PlatformSettings
     public static PlatformSettings Load(DataFolder folder, Log log)
     {
         string path = folder.File(FileName);
-        var settings = ServiceFile.Read(path, "platform settings file", log, root => Parse(root, log));
+        var settings = ServiceFile.Read(path, "platform settings file", log, root => Parse(root, path, log));
         if (settings is not null) return settings;
         settings = new PlatformSettings();
         // Missing, or just moved aside as damaged: leave an editable file with the defaults.
@@ -80,14 +81,14 @@ public sealed class PlatformSettings
         w.WriteEndObject();
     });
 
-    private static PlatformSettings Parse(JsonElement root, Log log)
+    private static PlatformSettings Parse(JsonElement root, string path, Log log)
     {
         if (ServiceFile.Property(root, "version") is not { ValueKind: JsonValueKind.Number } v || !v.TryGetInt32(out var version) || version != FormatVersion)
         {
             throw new FormatException("unknown format version");
         }
         var s = new PlatformSettings();
-        var reader = new SectionReader(log);
+        var reader = new SectionReader();
         if (reader.Section(root, "ads") is { } ads)
         {
             s.Ads.InitializeSeconds = reader.Number(ads, "ads.initializeSeconds", "initializeSeconds", s.Ads.InitializeSeconds, 0, 600);
@@ -140,12 +141,24 @@ public sealed class PlatformSettings
         {
             s.GrantPermissionRequests = reader.Flag(permissions, "permissions.grantRequests", "grantRequests", s.GrantPermissionRequests);
         }
+        reader.Report(path, log);
         return s;
     }
 
-    /// <summary>Reads values with their defaults; each wrong value costs one warning naming the setting.</summary>
-    private sealed class SectionReader(Log log)
+    /// <summary>Reads values with their defaults, noting each wrong value; <see cref="Report"/> then writes one
+    /// warning for the whole file, naming every wrong setting, however many there are.</summary>
+    private sealed class SectionReader
     {
+        private readonly List<string> _problems = new();
+        private readonly List<string> _names = new();
+
+        // One wrong value is quoted in full; for several, the line names each with the default it got.
+        public void Report(string path, Log log)
+        {
+            if (_problems.Count == 1) log.Warning($"{_problems[0]} (in {path})");
+            else if (_problems.Count > 1) log.Warning($"{_problems.Count} platform settings in {path} have wrong values and use their defaults: {string.Join(", ", _names)}.");
+        }
+
         public JsonElement? Section(JsonElement parent, string name, string? fullName = null)
         {
             if (ServiceFile.Property(parent, name) is not { } section) return null;
@@ -182,7 +195,10 @@ public sealed class PlatformSettings
             return defaultValue;
         }
 
-        public void Warn(string fullName, JsonElement value, string expected, string used) =>
-            log.Warning($"Platform setting \"{fullName}\" is {value.GetRawText()}, which is not {expected}; using {used}.");
+        public void Warn(string fullName, JsonElement value, string expected, string used)
+        {
+            _problems.Add($"Platform setting \"{fullName}\" is {FileProblem.Clip(value.GetRawText())}, which is not {expected}; using {used}.");
+            _names.Add($"\"{fullName}\" ({used})");
+        }
     }
 }

@@ -14,10 +14,15 @@ public static class ServiceFile
     /// <summary>Reads the JSON object at <paramref name="path"/> through <paramref name="parse"/>. Returns null
     /// when the file does not exist, or when it is damaged (not JSON, not an object, or refused by
     /// <paramref name="parse"/> with a <see cref="FormatException"/>, <see cref="JsonException"/> or
-    /// <see cref="InvalidOperationException"/>); a damaged file is moved aside with one warning naming
+    /// <see cref="InvalidOperationException"/>), or a folder in its place; what is damaged is moved aside with one warning naming
     /// <paramref name="what"/>. Never throws for the file's content or for a refused read.</summary>
     public static T? Read<T>(string path, string what, Log log, Func<JsonElement, T> parse) where T : class
     {
+        if (Directory.Exists(path))
+        {
+            MoveAside(path, what, AtomicFile.FolderInTheWay, log);
+            return null;
+        }
         byte[] bytes;
         try
         {
@@ -57,11 +62,11 @@ public static class ServiceFile
         {
             where = $"left in place ({e.Message})";
         }
-        log.Warning($"The {what} {path} was damaged ({reason}); kept as {where}, using defaults.");
+        log.Warning($"The {what} {path} was damaged ({FileProblem.Clip(reason)}); kept as {where}, using defaults.");
     }
 
-    /// <summary>Writes a JSON object atomically. Returns false, with one warning, when the disk refuses; the file
-    /// on disk then keeps its previous content.</summary>
+    /// <summary>Writes a JSON object atomically. Returns false, with one warning, when the disk refuses or the
+    /// body cannot be written as JSON; the file on disk then keeps its previous content.</summary>
     public static bool Write(string path, string what, Log log, Action<Utf8JsonWriter> writeBody)
     {
         try
@@ -79,6 +84,12 @@ public static class ServiceFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Could not save the {what} to {path}: {e.Message}");
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // The body held something JSON cannot carry (it came from a file or the network): nothing is written.
+            log.Warning($"Could not save the {what} to {path}: {FileProblem.Clip(e.Message)}; the file keeps its previous content.");
             return false;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace PrankSchool.Engine.Storage;
@@ -35,14 +36,21 @@ public static class AtomicFile
         SyncFolder(folder);
     }
 
-    /// <summary>Moves a damaged file aside (never deletes it) and returns where it went.</summary>
+    /// <summary>Moves a damaged file aside (never deletes it) and returns where it went. A folder standing where
+    /// the file should be is moved aside the same way, so the next write can succeed. Throws IOException or
+    /// UnauthorizedAccessException when the move is refused; the file then stays where it was.</summary>
     public static string MoveAside(string path)
     {
-        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
-        File.Move(path, aside);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; Path.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
+
+    /// <summary>The reason given when a folder stands where a file should be.</summary>
+    public const string FolderInTheWay = "a folder stands where the file should be";
 
     // A rename is only durable once its folder's entry is on disk too.
     private static void SyncFolder(string folder)

@@ -160,7 +160,7 @@ public sealed class PersistentStore
         bool fromBackup = TryRead(AtomicFile.BackupPath(FilePath), out _);
         if (!fromBackup) ClearAll();
         _dirty = true;
-        _log.Warning($"Settings file {FilePath} was damaged ({error}); kept as {where}, using {(fromBackup ? "the previous saved version" : "defaults")}.");
+        _log.Warning($"Settings file {FilePath} was damaged ({FileProblem.Clip(error)}); kept as {where}, using {(fromBackup ? "the previous saved version" : "defaults")}.");
     }
 
     /// <summary>Reads a store file. False with a null error when it does not exist; false with the reason when it is damaged.</summary>
@@ -168,6 +168,11 @@ public sealed class PersistentStore
     {
         error = null;
         byte[] bytes;
+        if (Directory.Exists(path))
+        {
+            error = AtomicFile.FolderInTheWay;
+            return false;
+        }
         try
         {
             if (!File.Exists(path)) return false;

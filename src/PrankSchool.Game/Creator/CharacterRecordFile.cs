@@ -10,8 +10,8 @@ namespace PrankSchool.Game.Creator;
 /// <summary>
 /// A saved character on disk: a <see cref="Plume_CharacterObject"/> as JSON, its pieces and accessory by template
 /// and picture name (found again in the content store). Writes are atomic (the previous file kept as ".bak"). A
-/// file that cannot be read as a whole record is damaged: it is moved aside (never deleted) and reading gives
-/// nothing, with one warning; pieces the game no longer has are left off with one warning.
+/// file that cannot be read as a whole record is damaged: it is moved aside (never deleted) and reading gives the
+/// previous saved version, or nothing, with one warning; pieces the game no longer has are left off with one warning.
 /// </summary>
 public static class CharacterRecordFile
 {
@@ -136,32 +136,30 @@ public static class CharacterRecordFile
 
     /// <summary>
     /// Reads the record at <paramref name="path"/>, finding its pieces and accessory in <paramref name="store"/>.
-    /// Returns null, after one warning, when the file is missing or damaged (a damaged file is moved aside first).
+    /// A damaged file (or a folder in its place) is moved aside and the previous saved version (".bak") is used
+    /// when it is sound; a missing file falls back to that version too. Returns null when neither gives a record.
+    /// Writes at most one warning; never throws for the file's content.
     /// </summary>
     public static Plume_CharacterObject? Load(string path, ContentStore store, Log log)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(log);
-        byte[] bytes;
-        try
+        var unknown = new List<string>();
+        var outcome = TryLoad(path, store, unknown, out var record, out var problem);
+        if (outcome == LoadOutcome.Read)
         {
-            if (!File.Exists(path))
-            {
-                log.Warning($"No saved character at {path} yet; the default character is used.");
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
+            if (unknown.Count > 0) log.Warning(UnknownPiecesWarning(unknown));
+            return record;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (outcome == LoadOutcome.Unreadable)
         {
-            log.Warning($"Could not read the saved character at {path}: {e.Message}; the default character is used.");
+            log.Warning($"Could not read the saved character at {path}: {FileProblem.Clip(problem)}; the default character is used.");
             return null;
         }
 
-        var unknown = new List<string>();
-        if (!TryParse(bytes, store, unknown, out var record, out var problem))
+        string? aside = null;
+        if (outcome == LoadOutcome.Damaged)
         {
-            string aside;
             try
             {
                 aside = AtomicFile.MoveAside(path);
@@ -170,11 +168,60 @@ public static class CharacterRecordFile
             {
                 aside = $"nowhere ({e.Message})";
             }
-            log.Warning($"The saved character at {path} is damaged ({problem}); it was moved to {aside} and the default character is used.");
-            return null;
         }
-        if (unknown.Count > 0) log.Warning($"The saved character wears pieces the game no longer has ({string.Join(", ", unknown)}); they are left off.");
-        return record;
+
+        // The previous save is a whole earlier record; it beats the default character.
+        var backupUnknown = new List<string>();
+        bool fromBackup = TryLoad(AtomicFile.BackupPath(path), store, backupUnknown, out var previous, out _) == LoadOutcome.Read;
+        string leftOff = fromBackup && backupUnknown.Count > 0 ? " " + UnknownPiecesWarning(backupUnknown) : "";
+        if (aside is not null)
+        {
+            string used = fromBackup ? "the previous saved version is used" : "the default character is used";
+            log.Warning($"The saved character at {path} is damaged ({FileProblem.Clip(problem)}); it was moved to {aside} and {used}.{leftOff}");
+        }
+        else if (!fromBackup)
+        {
+            log.Warning($"No saved character at {path} yet; the default character is used.");
+        }
+        else if (leftOff.Length > 0)
+        {
+            log.Warning(leftOff.TrimStart());
+        }
+        return fromBackup ? previous : null;
+    }
+
+    private enum LoadOutcome { Read, Missing, Unreadable, Damaged }
+
+    private static LoadOutcome TryLoad(string path, ContentStore store, List<string> unknown, out Plume_CharacterObject? record, out string problem)
+    {
+        record = null;
+        problem = "";
+        if (Directory.Exists(path))
+        {
+            problem = AtomicFile.FolderInTheWay;
+            return LoadOutcome.Damaged;
+        }
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return LoadOutcome.Missing;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return LoadOutcome.Unreadable;
+        }
+        if (!TryParse(bytes, store, unknown, out var parsed, out problem)) return LoadOutcome.Damaged;
+        record = parsed;
+        return LoadOutcome.Read;
+    }
+
+    private static string UnknownPiecesWarning(List<string> unknown)
+    {
+        var names = new List<string>(unknown.Count);
+        foreach (var name in unknown) names.Add(FileProblem.Clip(name));
+        return FileProblem.Clip($"The saved character wears pieces the game no longer has ({string.Join(", ", names)})") + "; they are left off.";
     }
 
     /// <summary>Reads a record from JSON; false with the reason when it is not a whole, sound record. Names of

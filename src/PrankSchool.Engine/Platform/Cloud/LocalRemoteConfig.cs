@@ -79,7 +79,8 @@ public sealed class LocalRemoteConfig : IRemoteConfig
 
     private Dictionary<string, JsonElement>? ReadRemote()
     {
-        if (!File.Exists(_remotePath)) return new Dictionary<string, JsonElement>();
+        // A folder in the file's place is not "no remote values": the read moves it aside with a warning.
+        if (!Path.Exists(_remotePath)) return new Dictionary<string, JsonElement>();
         return ServiceFile.Read(_remotePath, "remote configuration", _engine.Log, ValuesOf);
     }
 
@@ -109,7 +110,9 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             foreach (var (key, value) in values)
             {
                 w.WritePropertyName(key);
-                value.WriteTo(w);
+                // The remote's own text, as it came: a value the parser took (an escaped lone surrogate, say)
+                // may be one the writer would refuse to re-encode.
+                w.WriteRawValue(value.GetRawText(), skipInputValidation: true);
             }
             w.WriteEndObject();
         });

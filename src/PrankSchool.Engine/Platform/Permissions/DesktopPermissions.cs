@@ -71,8 +71,20 @@ public sealed class DesktopPermissions : IPermissions
         foreach (var p in section.EnumerateObject())
         {
             if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{p.Name}\" is not an object");
-            bool granted = ServiceFile.Property(p.Value, "granted") is { ValueKind: JsonValueKind.True };
-            int requests = ServiceFile.Property(p.Value, "requests") is { ValueKind: JsonValueKind.Number } r ? r.GetInt32() : 0;
+            // A wrong type is damage like any other, not a silent "refused, never asked".
+            bool granted = ServiceFile.Property(p.Value, "granted") switch
+            {
+                null => false,
+                { ValueKind: JsonValueKind.True } => true,
+                { ValueKind: JsonValueKind.False } => false,
+                _ => throw new FormatException("\"granted\" is not true or false"),
+            };
+            int requests = ServiceFile.Property(p.Value, "requests") switch
+            {
+                null => 0,
+                { ValueKind: JsonValueKind.Number } r when r.TryGetInt32(out var n) && n >= 0 => n,
+                _ => throw new FormatException("\"requests\" is not a count"),
+            };
             answers[p.Name] = (granted, requests);
         }
         return answers;

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using PrankSchool.WriterProbe;
+
+namespace PrankSchool.Game.Tests.SavedFiles;
+
+/// <summary>One run of the writer probe (built beside the tests) on one kind of saved file: it tracks the last
+/// counter the probe reported as written, and whatever the probe said on its error stream.</summary>
+internal sealed class WriterProbeProcess : IDisposable
+{
+    private const string FlushedPrefix = "flushed ";
+
+    private readonly Process _process;
+    private readonly ManualResetEventSlim _firstFlush = new();
+    private readonly List<string> _errors = new();
+    private long _lastFlushed = -1;
+
+    public WriterProbeProcess(SavedFileKind kind, string folder)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PrankSchool.WriterProbe.dll"));
+        start.ArgumentList.Add(kind.Name);
+        start.ArgumentList.Add(folder);
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null || !e.Data.StartsWith(FlushedPrefix, StringComparison.Ordinal)) return;
+            Interlocked.Exchange(ref _lastFlushed, long.Parse(e.Data.AsSpan(FlushedPrefix.Length)));
+            _firstFlush.Set();
+        };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_errors) _errors.Add(e.Data);
+        };
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The last counter the probe reported written, or -1 before its first write.</summary>
+    public long LastFlushed => Interlocked.Read(ref _lastFlushed);
+
+    public List<string> Errors
+    {
+        get
+        {
+            lock (_errors) return new List<string>(_errors);
+        }
+    }
+
+    /// <summary>Waits until the probe reports its first write; false when it ends (or hangs) before that.</summary>
+    public bool WaitForFirstFlush()
+    {
+        var deadline = TimeSpan.FromSeconds(60);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < deadline)
+        {
+            if (_firstFlush.Wait(50)) return true;
+            if (_process.HasExited) return _firstFlush.IsSet;
+        }
+        return false;
+    }
+
+    /// <summary>Kills the probe wherever it is and waits until it and its output streams are gone.</summary>
+    public void Kill()
+    {
+        try
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already ended; what it left on disk is checked all the same.
+        }
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) Kill();
+        _process.Dispose();
+        _firstFlush.Dispose();
+    }
+
+    // The dotnet that runs the tests runs the probe too.
+    private static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        var current = Environment.ProcessPath;
+        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet") return current;
+        return "dotnet";
+    }
+}
