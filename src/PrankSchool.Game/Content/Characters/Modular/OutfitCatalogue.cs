@@ -130,14 +130,21 @@ public static class OutfitCatalogue
         b.Skinned(OutfitType.Gloves, "Fingerless", () => G.Build("Plume_Gloves_Fingerless", "Gloves", G.Cover.Hands | G.Cover.Arms, G.FingerlessGloves), drawsSkin: true, colors: new[] { C("#2B2B33"), C("#E94F37") });
         b.Skinned(OutfitType.Gloves, "Boxing", () => G.Build("Plume_Gloves_Boxing", "Gloves", G.Cover.Hands | G.Cover.Arms, G.BoxingGloves), colors: new[] { C("#D62828"), C("#FFFFFF"), C("#F3F3F3") });
         b.Remover(OutfitType.Gloves);
+        b.MakeMeshes();
     }
 
-    /// <summary>Makes the templates and adds them to the store.</summary>
+    /// <summary>A piece's mesh still to be made, and where it goes once it is.</summary>
+    private readonly record struct PendingMesh(string Key, Func<Mesh> Build, Action<Mesh> Assign);
+
+    /// <summary>Makes the templates and adds them to the store. The meshes are made together at the end, in
+    /// parallel: each is pure geometry, and one after the other they held up the first scene with characters
+    /// for a couple of seconds.</summary>
     private sealed class Registrar
     {
         private readonly GameEngine _engine;
         private readonly ContentStore _store;
         private readonly Material _skin;
+        private readonly List<PendingMesh> _pending = new();
 
         public Registrar(GameEngine engine, ContentStore store, Material skin)
         {
@@ -156,10 +163,10 @@ public static class OutfitCatalogue
             var material = ModularMaterials.Outfit(name, Palette(colors));
             var visual = _engine.CreateObject(DisplayName(name), root.Transform);
             var renderer = visual.AddComponent<MeshRenderer>();
-            renderer.mesh = CachedMesh(template, () => Accessories.Build(template, generate));
+            _pending.Add(new PendingMesh(template, () => Accessories.Build(template, generate), mesh => renderer.mesh = mesh));
             renderer.sharedMaterial = material;
             _store.AddTemplate(root);
-            return new PieceSetup(_engine, root, material);
+            return new PieceSetup(this, root, material);
         }
 
         public PieceSetup Skinned(OutfitType type, string name, Func<Mesh> build, Color[] colors, bool drawsSkin = false)
@@ -173,15 +180,17 @@ public static class OutfitCatalogue
             var visual = _engine.CreateObject(DisplayName(name), root.Transform);
             var bones = ModularRig.Build(_engine, root.Transform);
             var renderer = visual.AddComponent<SkinnedMeshRenderer>();
-            var mesh = CachedMesh(template, build);
-            renderer.sharedMesh = mesh;
+            _pending.Add(new PendingMesh(template, build, mesh =>
+            {
+                renderer.sharedMesh = mesh;
+                renderer.localBounds = mesh.Bounds;
+            }));
             renderer.bones = bones;
             renderer.rootBone = bones[ModularRig.RootIndex];
             // A piece that draws skin keeps a skin material in slot 0 until the character gives it its own.
             renderer.sharedMaterials = drawsSkin ? new Material?[] { _skin, material } : new Material?[] { material };
-            renderer.localBounds = mesh.Bounds;
             _store.AddTemplate(root);
-            return new PieceSetup(_engine, root, material);
+            return new PieceSetup(this, root, material);
         }
 
         public void Remover(OutfitType type)
@@ -191,6 +200,25 @@ public static class OutfitCatalogue
             outfit.Type = type;
             outfit.removeOutfit = true;
             _store.AddTemplate(root);
+        }
+
+        public GameEngine Engine => _engine;
+
+        /// <summary>Asks for a piece's mesh; it is made (or taken from the cache) in <see cref="MakeMeshes"/>.</summary>
+        public void Later(string key, Func<Mesh> build, Action<Mesh> assign) => _pending.Add(new PendingMesh(key, build, assign));
+
+        /// <summary>Makes every mesh asked for, the shared body's too, spread over the cores, then hands them to
+        /// their renderers on this thread.</summary>
+        public void MakeMeshes()
+        {
+            var pending = _pending;
+            Parallel.For(-1, pending.Count, i =>
+            {
+                if (i < 0) _ = ModularCharacters.SharedBodyMesh;
+                else CachedMesh(pending[i].Key, pending[i].Build);
+            });
+            foreach (var p in pending) p.Assign(CachedMesh(p.Key, p.Build));
+            pending.Clear();
         }
 
         private static Color[] Palette(Color[] colors)
@@ -204,13 +232,13 @@ public static class OutfitCatalogue
     /// <summary>The further settings of a piece just made: what it hides or destroys, its look under a hat, its lift.</summary>
     private readonly struct PieceSetup
     {
-        private readonly GameEngine _engine;
+        private readonly Registrar _registrar;
         private readonly SceneObject _root;
         private readonly Material _material;
 
-        public PieceSetup(GameEngine engine, SceneObject root, Material material)
+        public PieceSetup(Registrar registrar, SceneObject root, Material material)
         {
-            _engine = engine;
+            _registrar = registrar;
             _root = root;
             _material = material;
         }
@@ -232,9 +260,9 @@ public static class OutfitCatalogue
         public PieceSetup Alternate(OutfitType whenWorn, ShapedMesh.Generator generate)
         {
             string key = _root.Name + UnderHatSuffix;
-            var alternate = _engine.CreateObject(_root.Transform.GetChild(0).SceneObject.Name + UnderHatSuffix, _root.Transform);
+            var alternate = _registrar.Engine.CreateObject(_root.Transform.GetChild(0).SceneObject.Name + UnderHatSuffix, _root.Transform);
             var renderer = alternate.AddComponent<MeshRenderer>();
-            renderer.mesh = CachedMesh(key, () => Accessories.Build(key, generate));
+            _registrar.Later(key, () => Accessories.Build(key, generate), mesh => renderer.mesh = mesh);
             renderer.sharedMaterial = _material;
             alternate.SetActive(false);
             Outfit.AlternateVisual = new[] { new VisualSets { type = whenWorn, alternateVisual = alternate } };

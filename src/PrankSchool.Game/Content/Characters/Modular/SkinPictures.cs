@@ -45,8 +45,9 @@ internal static class SkinPictures
     private static Texture Paint(string name, Func<Place, Color> paint)
     {
         var texture = new Texture(Size, Size, name) { Wrap = TextureWrap.Clamp };
-        var pixels = texture.EditPixels();
-        for (int y = 0; y < Size; y++)
+        // Rows are painted in parallel: every pixel depends only on where it lies on the body.
+        var buffer = new byte[Size * Size * 4];
+        Parallel.For(0, Size, y =>
         {
             for (int x = 0; x < Size; x++)
             {
@@ -61,12 +62,13 @@ internal static class SkinPictures
                 }
                 var (r, g, b, a) = Color.FromVector4(sum / 4f).ToBytes();
                 int i = (y * Size + x) * 4;
-                pixels[i] = r;
-                pixels[i + 1] = g;
-                pixels[i + 2] = b;
-                pixels[i + 3] = a;
+                buffer[i] = r;
+                buffer[i + 1] = g;
+                buffer[i + 2] = b;
+                buffer[i + 3] = a;
             }
-        }
+        });
+        buffer.CopyTo(texture.EditPixels());
         return texture;
     }
 
