@@ -218,6 +218,7 @@ public sealed class ObjectInteraction : Component
         SetColliderEnabled(body, true);
         held.Layer = Layers.DefaultLayer;
         body.Velocity = cachedThrowDirection * throwForce;
+        PlayerThrown.Mark(held);
         heldObject = null;
         heldObjectRb = null;
 

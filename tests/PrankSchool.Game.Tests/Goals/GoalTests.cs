@@ -3,6 +3,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
 using PrankSchool.Engine.UI;
 using PrankSchool.Game.Content.Goals;
+using PrankSchool.Game.Interaction;
 using PrankSchool.Game.Tests.GameFlow;
 
 namespace PrankSchool.Game.Tests.Goals;
@@ -13,7 +14,7 @@ public sealed class GoalTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    private SceneObject Ball(string tag, Vector3 position, Vector3 velocity)
+    private SceneObject Ball(string tag, Vector3 position, Vector3 velocity, bool playerThrew = true)
     {
         var ball = _scene.Engine.CreateObject("Ball");
         ball.Tag = tag;
@@ -22,6 +23,7 @@ public sealed class GoalTests : IDisposable
         var body = ball.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.Velocity = velocity;
+        if (playerThrew) PlayerThrown.Mark(ball);
         return ball;
     }
 
@@ -36,9 +38,17 @@ public sealed class GoalTests : IDisposable
         goal.progressLabel = "Pranks";
         goal.progressText = _scene.Engine.CreateObject("Counter").AddComponent<UIText>();
 
-        var studentThrow = Ball("Throwable", new Vector3(0, 0, 3), new Vector3(0, 0, -8));
+        var studentThrow = Ball("Throwable", new Vector3(0, 0, 3), new Vector3(0, 0, -8), playerThrew: false);
         _scene.World.Host.Run(1f);
         _scene.Engine.Destroy(studentThrow);
+        // A pickable nobody threw (a book knocked off a desk), and one the player threw long ago, are no pranks.
+        var knocked = Ball("Pickable", new Vector3(0, 0, 3), new Vector3(0, 0, -8), playerThrew: false);
+        _scene.World.Host.Run(1f);
+        _scene.Engine.Destroy(knocked);
+        var old = Ball("Pickable", new Vector3(0, 0, 3), new Vector3(0, 0, -8));
+        old.GetComponent<PlayerThrown>()!.thrownAt -= 10f;
+        _scene.World.Host.Run(1f);
+        _scene.Engine.Destroy(old);
         Assert.Equal(0, goal.Progress);
 
         for (int i = 0; i < 5; i++)

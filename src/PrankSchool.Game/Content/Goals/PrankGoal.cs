@@ -1,6 +1,8 @@
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
 
+using PrankSchool.Game.Interaction;
+
 namespace PrankSchool.Game.Content.Goals;
 
 /// <summary>
@@ -15,6 +17,9 @@ public sealed class PrankGoal : LevelGoal
     /// <summary>A bounce of the same object within this time is the same prank.</summary>
     public float sameObjectSeconds = 2f;
 
+    /// <summary>How long after the player's throw a strike still counts; later the object is just lying about.</summary>
+    public float thrownSeconds = 5f;
+
     private SceneObject? _lastObject;
     private float _lastTime = float.NegativeInfinity;
 
@@ -22,6 +27,7 @@ public sealed class PrankGoal : LevelGoal
     {
         var other = collision.Other;
         if (Array.IndexOf(PrankTags, other.Tag) < 0) return;
+        if (!PlayerThrown.ThrownWithin(other, thrownSeconds)) return;
         if (other == _lastObject && Time.Now - _lastTime < sameObjectSeconds) return;
         if (!Advance()) return;
         _lastObject = other;
