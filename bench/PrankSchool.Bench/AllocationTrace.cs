@@ -11,7 +11,10 @@ public static class AllocationTrace
 {
     private static readonly TimeSpan DeliveryDelay = TimeSpan.FromMilliseconds(300);
 
-    public static int Run(TextWriter output, string scene, int warmupFrames, int frames)
+    /// <summary>With <paramref name="fromLoad"/> the trace starts right after a fresh load (once earlier loads
+    /// warmed the code and the new components have run their first-run hooks), for what a scene does early on,
+    /// such as class mode's throws.</summary>
+    public static int Run(TextWriter output, string scene, int warmupFrames, int frames, bool fromLoad)
     {
         using var session = new GameSession();
         if (session.Engine.Scenes.IndexOf(scene) < 0)
@@ -20,7 +23,14 @@ public static class AllocationTrace
             return 2;
         }
         var engine = session.Engine;
-        if (GameSceneBench.LifetimeSeconds(scene) is float lifetime)
+        if (fromLoad)
+        {
+            GameSceneBench.WarmUpLifetimes(session, scene, frames);
+            engine.Scenes.LoadScene(scene);
+            warmupFrames = GameSceneBench.FirstRunFrames;
+            session.Host.Step(warmupFrames);
+        }
+        else if (GameSceneBench.LifetimeSeconds(scene) is float lifetime)
         {
             // A scene that moves on by itself is traced within one lifetime, after whole lifetimes of warm-up.
             int usable = GameSceneBench.UsableLifetimeFrames(lifetime);

@@ -2,7 +2,7 @@ namespace PrankSchool.Bench;
 
 /// <summary>
 /// The bench's command line: --quick (fewer frames), --no-window (skip the desktop launches), --json PATH,
-/// --update-readme, --desktop PATH (the built executable's dll), --alloc-trace SCENE [--trace-frames N].
+/// --update-readme, --desktop PATH (the built executable's dll), --alloc-trace SCENE [--trace-frames N] [--trace-from-load].
 /// </summary>
 public sealed record BenchOptions(
     bool Quick,
@@ -11,11 +11,12 @@ public sealed record BenchOptions(
     bool UpdateReadme,
     string? DesktopPath,
     string? AllocTraceScene,
-    int TraceFrames)
+    int TraceFrames,
+    bool TraceFromLoad)
 {
     public const string Usage =
         "usage: dotnet run -c Release --project bench/PrankSchool.Bench -- [--quick] [--no-window] [--json PATH] " +
-        "[--update-readme] [--desktop PATH/PrankSchool.dll] [--alloc-trace SCENE [--trace-frames N]]";
+        "[--update-readme] [--desktop PATH/PrankSchool.dll] [--alloc-trace SCENE [--trace-frames N] [--trace-from-load]]";
 
     public int WarmupFrames => Quick ? 120 : 300;
     public int MeasuredFrames => Quick ? 300 : 1200;
@@ -27,7 +28,7 @@ public sealed record BenchOptions(
     public static BenchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
-        bool quick = false, noWindow = false, updateReadme = false;
+        bool quick = false, noWindow = false, updateReadme = false, fromLoad = false;
         string? json = null, desktop = null, trace = null;
         int traceFrames = 12_000;
         for (int i = 0; i < args.Count; i++)
@@ -37,6 +38,7 @@ public sealed record BenchOptions(
                 case "--quick": quick = true; break;
                 case "--no-window": noWindow = true; break;
                 case "--update-readme": updateReadme = true; break;
+                case "--trace-from-load": fromLoad = true; break;
                 case "--json": json = Value(args, ref i, ref error); break;
                 case "--desktop": desktop = Value(args, ref i, ref error); break;
                 case "--alloc-trace": trace = Value(args, ref i, ref error); break;
@@ -51,7 +53,7 @@ public sealed record BenchOptions(
             }
             if (error is not null) return null;
         }
-        return new BenchOptions(quick, noWindow, json, updateReadme, desktop, trace, traceFrames);
+        return new BenchOptions(quick, noWindow, json, updateReadme, desktop, trace, traceFrames, fromLoad);
     }
 
     private static string? Value(IReadOnlyList<string> args, ref int i, ref string? error)

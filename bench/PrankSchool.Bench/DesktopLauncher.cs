@@ -13,33 +13,35 @@ internal sealed class DesktopLauncher
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     private readonly string _dll;
+    private readonly string _shownPath;
     private readonly bool _virtualScreen;
 
-    private DesktopLauncher(string dll, bool virtualScreen)
+    private DesktopLauncher(string dll, string repositoryRoot, bool virtualScreen)
     {
         _dll = dll;
+        _shownPath = Path.GetRelativePath(repositoryRoot, dll);
         _virtualScreen = virtualScreen;
     }
 
-    /// <summary>The executable the runs use and how the screen is had, for the report.</summary>
-    public string Description => _virtualScreen ? $"{_dll} under xvfb-run" : _dll;
+    /// <summary>The executable the runs use (from the repository's root) and how the screen is had, for the report.</summary>
+    public string Description => _virtualScreen ? $"{_shownPath} under xvfb-run" : _shownPath;
 
     /// <summary>A launcher for <paramref name="explicitPath"/>, or else the desktop built next to the bench in the
     /// same configuration; null with the reason when there is no executable or no display.</summary>
     public static DesktopLauncher? Find(string repositoryRoot, string? explicitPath, out string? problem)
     {
         problem = null;
-        string dll = explicitPath ?? Path.Combine(repositoryRoot, "src", "PrankSchool.Desktop", "bin", BenchMachine.Configuration, "net10.0", AssemblyName);
+        string dll = explicitPath is not null ? Path.GetFullPath(explicitPath) : Path.Combine(repositoryRoot, "src", "PrankSchool.Desktop", "bin", BenchMachine.Configuration, "net10.0", AssemblyName);
         if (!File.Exists(dll))
         {
-            problem = $"skipped: no desktop build at {dll}";
+            problem = $"skipped: no desktop build at {Path.GetRelativePath(repositoryRoot, dll)}";
             return null;
         }
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
                        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
                        !OperatingSystem.IsLinux();
-        if (display) return new DesktopLauncher(dll, virtualScreen: false);
-        if (OnPath("xvfb-run")) return new DesktopLauncher(dll, virtualScreen: true);
+        if (display) return new DesktopLauncher(dll, repositoryRoot, virtualScreen: false);
+        if (OnPath("xvfb-run")) return new DesktopLauncher(dll, repositoryRoot, virtualScreen: true);
         problem = "skipped: no display";
         return null;
     }

@@ -20,6 +20,9 @@ public static class GameSceneBench
     /// <summary>Each student throws about 1 and 3 s after the start, and each copy is removed 8 s after its throw.</summary>
     private const int ThrowingFrames = 720;
 
+    /// <summary>The frames after a load in which its components run their first-run hooks.</summary>
+    internal const int FirstRunFrames = 3;
+
     private static readonly string[] MenuPanels = { "ModeSelection", "LevelSelection", "Settings", "Exit" };
 
     public static IReadOnlyList<FrameCostResult> Run(int warmupFrames, int frames)
@@ -62,14 +65,15 @@ public static class GameSceneBench
     }
 
     /// <summary>Class mode's first seconds, while every student throws twice and the copies fly, land and lie
-    /// about: measured from the first frame after a load, once earlier loads have warmed the code.</summary>
+    /// about: measured once earlier loads have warmed the code, after the frames in which the new scene's
+    /// components first run (the students dress then, which belongs to the load).</summary>
     private static FrameCostResult RunThrowing(int frames)
     {
         var sampler = new FrameSampler(frames);
         using var session = new GameSession();
         WarmUpLifetimes(session, KipoPrefContainer.GamePlaySceneName, frames);
         session.Engine.Scenes.LoadScene(KipoPrefContainer.GamePlaySceneName);
-        session.Host.Step();
+        session.Host.Step(FirstRunFrames);
         FrameCostBench.Measure(session.Host, sampler, frames);
         return sampler.Finish(KipoPrefContainer.GamePlaySceneName + "/throwing", Problems(session, $"the first {frames / 60} s after the load"));
     }

@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -14,6 +15,8 @@ internal static class ReportFiles
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        // The file is read by people and diff tools, not put into a web page: µ, ≤ and quotes stay as they are.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     public static void WriteJson(string path, BenchReport report)
@@ -41,8 +44,7 @@ internal static class ReportFiles
             problem = $"{readmePath} has no {BeginMarker} … {EndMarker} block";
             return false;
         }
-        var block = $"{BeginMarker}\nMeasured {machine.Date} on {machine.Cpu} ({machine.Cores} cores), {machine.Os}, {machine.Runtime}, " +
-                    $"{machine.Build} build:\n\n```text\n{printed.TrimEnd().Replace("\r\n", "\n")}\n```\n";
+        var block = $"{BeginMarker}\nThe latest run ({machine.Build} build, written by `--update-readme`):\n\n```text\n{printed.TrimEnd().Replace("\r\n", "\n")}\n```\n";
         File.WriteAllText(readmePath, text[..begin] + block + text[end..]);
         return true;
     }
