@@ -17,7 +17,7 @@ public static class NavigationBench
     // Long enough for the JIT to replace the first quick code with optimised code.
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(1.5);
 
-    public static void Run(TextWriter output)
+    public static NavigationResult Run()
     {
         var random = new Random(12345);
         var settings = new NavBakeSettings
@@ -70,11 +70,16 @@ public static class NavigationBench
         double totalUs = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-        output.WriteLine();
-        output.WriteLine($"Navigation ({RoomSize:0} x {RoomSize:0} m room, {ObstacleCount} obstacles, {grid.Width} x {grid.Depth} cells of {grid.CellSize} m)");
-        output.WriteLine($"  bake                 {bakeMs,10:F2} ms ({grid.WalkableCellCount} walkable cells, {grid.RegionCount} regions)");
-        output.WriteLine($"  path query (mean)    {totalUs / Queries,10:F1} µs over {Queries} queries ({complete} complete, {partial} partial, {corners / (double)Queries:F1} corners each)");
-        output.WriteLine($"  allocated per query  {allocated / (double)Queries,10:F1} bytes");
+        return new NavigationResult(RoomSize, ObstacleCount, grid.Width, grid.Depth, grid.CellSize, bakeMs, grid.WalkableCellCount, grid.RegionCount,
+            Queries, totalUs / Queries, complete, partial, corners / (double)Queries, allocated / (double)Queries);
+    }
+
+    public static void Print(TextWriter output, NavigationResult r)
+    {
+        output.WriteLine($"Navigation ({r.RoomSize:0} x {r.RoomSize:0} m room, {r.Obstacles} obstacles, {r.Width} x {r.Depth} cells of {r.CellSize} m)");
+        output.WriteLine($"  bake                 {r.BakeMilliseconds,10:F2} ms ({r.WalkableCells} walkable cells, {r.Regions} regions)");
+        output.WriteLine($"  path query (mean)    {r.QueryMeanMicroseconds,10:F1} µs over {r.Queries} queries ({r.Complete} complete, {r.Partial} partial, {r.CornersPerPath:F1} corners each)");
+        output.WriteLine($"  allocated per query  {r.BytesPerQuery,10:F1} bytes");
     }
 
     private static float Next(Random random, float min, float max) => min + random.NextSingle() * (max - min);

@@ -28,14 +28,19 @@ public static class PhysicsScaleBench
 
     private static readonly int[] Sizes = { 100, 1_000, 5_000 };
 
-    /// <summary>Runs every size and prints a table to <paramref name="output"/>. The goal is a ratio of 1.3 or less.</summary>
-    public static IReadOnlyList<PhysicsScaleResult> Run(TextWriter output)
+    /// <summary>Runs every size and the steady scene. The goal is a ratio of 1.3 or less and 0 bytes per frame.</summary>
+    public static PhysicsScaleReport Run()
     {
         // One untimed run first, so that every path is compiled at full optimisation before anything is timed.
         RunOne(Sizes[0]);
         var results = new List<PhysicsScaleResult>();
         foreach (int boxes in Sizes) results.Add(RunOne(boxes));
+        return new PhysicsScaleReport(results, SteadyStateBytesPerFrame(), SteadyFrames);
+    }
 
+    public static void Print(TextWriter output, PhysicsScaleReport report)
+    {
+        var results = report.Sizes;
         output.WriteLine("Physics scale (boxes falling onto a floor, 1/60 s fixed steps, single-threaded, after warm-up)");
         output.WriteLine($"{"boxes",6} {"steps",6} {"engine µs",10} {"bare µs",10} {"ratio",6} {"engine B/step",14} {"bare B/step",12} {"max pose diff",14}");
         foreach (var r in results)
@@ -45,10 +50,8 @@ public static class PhysicsScaleBench
         }
         output.WriteLine("(bytes while falling are both worlds growing their pools and pair tables as contacts first appear)");
 
-        double steadyBytes = SteadyStateBytesPerFrame();
-        output.WriteLine($"steady state (balls through a trigger, kinematic sweeper, walking player, a ray per frame): {steadyBytes:F1} bytes per frame over {SteadyFrames} frames");
+        output.WriteLine($"steady state (balls through a trigger, kinematic sweeper, walking player, a ray per frame): {report.SteadyBytesPerFrame:F1} bytes per frame over {report.SteadyFrames} frames");
         output.WriteLine("goal: ratio ≤ 1.30, and 0 bytes per frame in the steady state");
-        return results;
     }
 
     private static PhysicsScaleResult RunOne(int boxes)

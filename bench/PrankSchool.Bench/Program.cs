@@ -1,48 +1,136 @@
-using PrankSchool.Engine.Core;
+using PrankSchool.Game;
+using PrankSchool.Game.Content;
 
 namespace PrankSchool.Bench;
 
-/// <summary>Runs every benchmark and prints one report. Use a Release build: dotnet run -c Release --project bench/PrankSchool.Bench</summary>
+/// <summary>
+/// Runs every benchmark and prints one report: scene loads, the game's scenes and the engine's own test scenes per
+/// frame, navigation, physics, and (unless --no-window) the desktop's start-up and drawing. Writes the numbers to
+/// bench/results/latest.json (or --json PATH) and, with --update-readme, the printed tables into the README.
+/// Use a Release build: dotnet run -c Release --project bench/PrankSchool.Bench
+/// </summary>
 public static class Program
 {
+    /// <summary>Steady scenes that allocate more than this per frame are named under the goals.</summary>
+    private const double SteadyBytesGoal = 0.5;
+
     public static int Main(string[] args)
     {
-        var output = Console.Out;
-        output.WriteLine("Frame cost (headless, 1/60 s frames, after warm-up)");
-        var scenes = new List<FrameCostResult>
+        var options = BenchOptions.Parse(args, out var error);
+        if (options is null)
         {
-            FrameCostBench.Run("Busy", BusyScene.Register),
-            FrameCostBench.Run("Audio", AudioScene.Register),
-            FrameCostBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
-            RenderCollectBench.Run(PrankSchool.Game.Content.DemoRoomScene.SceneName, PrankSchool.Game.GameSetup.Configure),
-            FrameCostBench.Run("Crowd", AnimatedCrowdScene.Register),
-            FrameCostBench.Run("AdPanel", AdPanelScene.Register),
+            Console.Error.WriteLine($"[error] {error}");
+            Console.Error.WriteLine(BenchOptions.Usage);
+            return 2;
+        }
+        FrameCostBench.WarmupTime = TimeSpan.FromSeconds(options.Quick ? 0.5 : 2);
+        // Every sound is made once up front, as the desktop does, so no scene pays for it.
+        Game.Content.Audio.SoundLibrary.GenerateAll();
+        if (options.AllocTraceScene is { } traceScene) return AllocationTrace.Run(Console.Out, traceScene, options.WarmupFrames, options.TraceFrames, options.TraceFromLoad);
+
+        var output = new TeeTextWriter(Console.Out);
+        var machine = BenchMachine.Describe();
+        machine.Print(output);
+        output.WriteLine();
+
+        output.WriteLine("Scene load (load call until the first frame after it has run, in-process; repeat = median of later loads in the same game)");
+        var loads = SceneLoadBench.Run(options.LoadRepeats);
+        SceneLoadBench.Print(output, loads);
+        output.WriteLine();
+
+        output.WriteLine("Game scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
+        var gameScenes = GameSceneBench.Run(options.WarmupFrames, options.MeasuredFrames);
+        FrameCostBench.Print(output, gameScenes);
+        output.WriteLine();
+
+        output.WriteLine("Engine scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
+        var engineScenes = new List<FrameCostResult>
+        {
+            FrameCostBench.Run("Busy", BusyScene.Register, options.WarmupFrames, options.MeasuredFrames),
+            FrameCostBench.Run("Audio", AudioScene.Register, options.WarmupFrames, options.MeasuredFrames),
+            FrameCostBench.Run(DemoRoomScene.SceneName, GameSetup.Configure, options.WarmupFrames, options.MeasuredFrames),
+            RenderCollectBench.Run(DemoRoomScene.SceneName, GameSetup.Configure),
+            FrameCostBench.Run("Crowd", AnimatedCrowdScene.Register, options.WarmupFrames, options.MeasuredFrames),
+            FrameCostBench.Run("AdPanel", AdPanelScene.Register, options.WarmupFrames, options.MeasuredFrames),
             SkinningBench.Run(ModularClassScene.SceneName, ModularClassScene.Register),
         };
-        FrameCostBench.Print(output, scenes);
+        FrameCostBench.Print(output, engineScenes);
+        output.WriteLine(PeakMemory.PerScene
+            ? "(peak WS: the process's peak working set from the scene's load to the end of its measure; heap: largest managed heap after a frame)"
+            : "(peak WS: the process's peak working set so far; heap: largest managed heap after a frame)");
         output.WriteLine();
-        NavigationBench.Run(output);
+
+        var navigation = NavigationBench.Run();
+        NavigationBench.Print(output, navigation);
         output.WriteLine();
-        PhysicsScaleBench.Run(output);
+
+        var physics = PhysicsScaleBench.Run();
+        PhysicsScaleBench.Print(output, physics);
+        output.WriteLine();
+
+        string? desktop = null;
+        StartupResult? startup = null;
+        IReadOnlyList<RenderTourResult> tours = Array.Empty<RenderTourResult>();
+        string root = BenchMachine.RepositoryRoot();
+        if (!options.NoWindow)
+        {
+            var launcher = DesktopLauncher.Find(root, options.DesktopPath, out var problem);
+            desktop = launcher?.Description;
+            output.WriteLine($"Desktop ({desktop ?? problem})");
+            startup = StartupBench.Run(launcher, problem, options.StartupRuns);
+            StartupBench.Print(output, startup);
+            output.WriteLine();
+            output.WriteLine($"Rendering (the desktop's camera tour, {options.TourFrames} frames)");
+            tours = RenderTourBench.Run(launcher, problem, options.TourFrames);
+            RenderTourBench.Print(output, tours);
+            output.WriteLine();
+        }
+
+        PrintGoals(output, gameScenes, engineScenes, physics, tours);
+
+        var report = new BenchReport(machine, PeakMemory.PerScene, loads, gameScenes, engineScenes, navigation, physics, desktop, startup, tours, PeakMemory.Read());
+        string jsonPath = options.JsonPath ?? Path.Combine(root, "bench", "results", "latest.json");
+        ReportFiles.WriteJson(jsonPath, report);
+        Console.WriteLine($"Numbers written to {jsonPath}");
+        if (options.UpdateReadme)
+        {
+            string readme = Path.Combine(root, "README.md");
+            if (ReportFiles.UpdateReadme(readme, machine, output.Text, out var problem)) Console.WriteLine($"Tables written to {readme}");
+            else Console.Error.WriteLine($"[warning] README not updated: {problem}");
+        }
         return 0;
     }
-}
 
-/// <summary>A scene of many small components that move every frame: the engine's own per-frame overhead.</summary>
-internal static class BusyScene
-{
-    public static void Register(GameEngine engine) => engine.Scenes.Register("Busy", _ =>
+    private static void PrintGoals(TextWriter output, IReadOnlyList<FrameCostResult> gameScenes, IReadOnlyList<FrameCostResult> engineScenes,
+        PhysicsScaleReport physics, IReadOnlyList<RenderTourResult> tours)
     {
-        for (int i = 0; i < 2000; i++)
+        output.WriteLine("Goals");
+        var allocating = new List<string>();
+        foreach (var list in new[] { gameScenes, engineScenes })
         {
-            var obj = engine.CreateObject("spinner");
-            obj.Transform.LocalPosition = new System.Numerics.Vector3(i % 50, 0, i / 50);
-            obj.AddComponent<Spinner>();
+            foreach (var r in list)
+            {
+                // The throwing phase makes objects on purpose; every other row is a steady state.
+                if (r.BytesPerFrame > SteadyBytesGoal && !r.Scene.EndsWith("/throwing", StringComparison.Ordinal)) allocating.Add($"{r.Scene} {r.BytesPerFrame:F1}");
+            }
         }
-    });
-
-    private sealed class Spinner : Component
-    {
-        protected override void OnUpdate() => Transform.Rotate(new System.Numerics.Vector3(0, 90f * Time.Delta, 0));
+        output.WriteLine(allocating.Count == 0
+            ? $"  0 B/frame steady:     met (every steady scene ≤ {SteadyBytesGoal} B/frame)"
+            : $"  0 B/frame steady:     not met by {string.Join(", ", allocating)} B/frame");
+        double worst = 0;
+        foreach (var r in physics.Sizes) worst = Math.Max(worst, r.Ratio);
+        output.WriteLine($"  physics ratio ≤ 1.30: {(worst <= 1.3 ? "met" : "not met")} (worst {worst:F2})");
+        var fps = new List<string>();
+        bool measured = false, allFast = true;
+        foreach (var t in tours)
+        {
+            if (t.Fps is not double f) continue;
+            measured = true;
+            allFast &= f >= 60;
+            fps.Add($"{t.Scene} {f:F0}");
+        }
+        output.WriteLine(measured
+            ? $"  ≥ 60 fps rendering:   {(allFast ? "met" : "not met")} ({string.Join(", ", fps)} fps; {Environment.ProcessorCount} cores)"
+            : "  ≥ 60 fps rendering:   not measured");
     }
 }

@@ -9,6 +9,7 @@ public static class RenderCollectBench
 {
     public static FrameCostResult Run(string sceneName, Action<GameEngine> configure, int warmupFrames = 120, int frames = 2000)
     {
+        var sampler = new FrameSampler(frames);
         using var engine = new GameEngine(seed: 1);
         configure(engine);
         var host = new HeadlessHost(engine);
@@ -17,21 +18,14 @@ public static class RenderCollectBench
         var queue = new RenderQueue();
         for (int i = 0; i < 50; i++) queue.Collect(engine);
 
-        var samples = new double[frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        sampler.Begin();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             queue.Collect(engine);
-            samples[i] = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency * 1e6;
+            sampler.Add(start);
         }
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
-        Array.Sort(samples);
-        double mean = 0;
-        foreach (var s in samples) mean += s;
-        mean /= frames;
-        return new FrameCostResult(sceneName + " collect", frames, mean, samples[frames / 2], samples[(int)(frames * 0.99)], allocated / (double)frames);
+        sampler.End();
+        return sampler.Finish(sceneName + " collect");
     }
 }

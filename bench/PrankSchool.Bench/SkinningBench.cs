@@ -10,6 +10,7 @@ public static class SkinningBench
 {
     public static FrameCostResult Run(string sceneName, Action<GameEngine> configure, int warmupFrames = 240, int frames = 600)
     {
+        var sampler = new FrameSampler(frames);
         using var engine = new GameEngine(seed: 1);
         configure(engine);
         var host = new HeadlessHost(engine);
@@ -19,24 +20,18 @@ public static class SkinningBench
         {
             host.Step();
             queue.Collect(engine);
+            sampler.NoteHeap();
         }
 
-        var samples = new double[frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        sampler.Begin();
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             host.Step();
             queue.Collect(engine);
-            samples[i] = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency * 1e6;
+            sampler.Add(start);
         }
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
-        Array.Sort(samples);
-        double mean = 0;
-        foreach (var s in samples) mean += s;
-        mean /= frames;
-        return new FrameCostResult(sceneName + " skin", frames, mean, samples[frames / 2], samples[(int)(frames * 0.99)], allocated / (double)frames);
+        sampler.End();
+        return sampler.Finish(sceneName + " skin");
     }
 }

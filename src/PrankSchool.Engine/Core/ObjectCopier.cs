@@ -15,20 +15,37 @@ internal static class ObjectCopier
     private static readonly Dictionary<Type, FieldInfo[]> RecordFieldCache = new();
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    // The maps of the last finished copy on this thread, cleared, so a game throwing copies every few frames does
+    // not grow two new dictionaries each time. A copy made from inside a copied hook takes fresh ones.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static Dictionary<object, object>? _spareRecords;
+
     public static SceneObject Copy(GameEngine engine, SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(engine, original, null, map);
-        var records = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        foreach (var (source, target) in map)
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var records = _spareRecords ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _spareMap = null;
+        _spareRecords = null;
+        try
         {
-            if (source is Component && target is Component copy) RemapFields(copy, map, records);
+            var root = CopyTree(engine, original, null, map);
+            foreach (var (source, target) in map)
+            {
+                if (source is Component && target is Component copy) RemapFields(copy, map, records);
+            }
+            foreach (var target in map.Values)
+            {
+                if (target is Component copy) copy.RunCopied();
+            }
+            return root;
         }
-        foreach (var target in map.Values)
+        finally
         {
-            if (target is Component copy) copy.RunCopied();
+            map.Clear();
+            records.Clear();
+            _spareMap = map;
+            _spareRecords = records;
         }
-        return root;
     }
 
     private static SceneObject CopyTree(GameEngine engine, SceneObject source, SceneObject? parent, Dictionary<object, object> map)
@@ -44,15 +61,19 @@ internal static class ObjectCopier
         map[source] = copy;
         map[source.Transform] = copy.Transform;
 
-        foreach (var component in source.Components)
+        // Indexed loops: a foreach over the read-only views would box their enumerators on every copy.
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed) continue;
             var clone = (Component)CloneMethod.Invoke(component, null)!;
             clone.ResetForCopy();
             copy.AttachComponent(clone);
             map[component] = clone;
         }
-        foreach (var child in source.Transform.Children) CopyTree(engine, child.SceneObject, copy, map);
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CopyTree(engine, children[i].SceneObject, copy, map);
         return copy;
     }
 

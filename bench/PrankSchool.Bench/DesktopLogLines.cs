@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace PrankSchool.Bench;
+
+/// <summary>
+/// Reads the timing lines the desktop executable writes to its log: "First frame drawn N ms after the process
+/// started" once the first picture is on screen, and "Camera tour: F frames in S s, R fps" at the end of a camera
+/// tour. Numbers are read with the invariant culture; the log's "[info] " prefix may or may not be there.
+/// </summary>
+public static partial class DesktopLogLines
+{
+    [GeneratedRegex(@"First frame drawn (\d+(?:\.\d+)?) ms after the process started")]
+    private static partial Regex FirstFramePattern();
+
+    [GeneratedRegex(@"Camera tour: (\d+) frames in (\d+(?:\.\d+)?) s, (\d+(?:\.\d+)?) fps")]
+    private static partial Regex CameraTourPattern();
+
+    /// <summary>The milliseconds from process start to the first drawn frame, if <paramref name="line"/> says so.</summary>
+    public static bool TryParseFirstFrame(string line, out double milliseconds)
+    {
+        milliseconds = 0;
+        var match = FirstFramePattern().Match(line);
+        return match.Success && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out milliseconds);
+    }
+
+    /// <summary>The frames, seconds and frame rate of a finished camera tour, if <paramref name="line"/> reports one.</summary>
+    public static bool TryParseCameraTour(string line, out int frames, out double seconds, out double fps)
+    {
+        frames = 0;
+        seconds = fps = 0;
+        var match = CameraTourPattern().Match(line);
+        return match.Success
+            && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out frames)
+            && double.TryParse(match.Groups[2].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+            && double.TryParse(match.Groups[3].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+    }
+
+    /// <summary>Whether the desktop turned down <paramref name="option"/> as unknown (it exits with code 2 and says so).</summary>
+    public static bool RejectsOption(int exitCode, IReadOnlyList<string> lines, string option)
+    {
+        if (exitCode != 2) return false;
+        foreach (var line in lines)
+        {
+            if (line.Contains(option, StringComparison.Ordinal) &&
+                (line.Contains("Unrecognized", StringComparison.OrdinalIgnoreCase) || line.Contains("unknown", StringComparison.OrdinalIgnoreCase)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

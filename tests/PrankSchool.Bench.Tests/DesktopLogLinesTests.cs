@@ -1,0 +1,48 @@
+namespace PrankSchool.Bench.Tests;
+
+/// <summary>The bench reads the desktop's timing lines out of whatever else the log prints around them.</summary>
+public class DesktopLogLinesTests
+{
+    [Theory]
+    [InlineData("First frame drawn 812 ms after the process started", 812.0)]
+    [InlineData("[info] First frame drawn 1043.5 ms after the process started", 1043.5)]
+    [InlineData("[info] First frame drawn 0 ms after the process started.", 0.0)]
+    public void First_frame_lines_give_their_milliseconds(string line, double expected)
+    {
+        Assert.True(DesktopLogLines.TryParseFirstFrame(line, out double ms));
+        Assert.Equal(expected, ms);
+    }
+
+    [Theory]
+    [InlineData("[info] First frame drawn after the process started")]
+    [InlineData("[info] First frame drawn 1,043 ms after the process started")]
+    [InlineData("[info] Camera tour: 600 frames in 9.5 s, 63.2 fps")]
+    [InlineData("")]
+    public void Other_lines_are_not_taken_for_a_first_frame(string line) =>
+        Assert.False(DesktopLogLines.TryParseFirstFrame(line, out _));
+
+    [Theory]
+    [InlineData("Camera tour: 600 frames in 9.52 s, 63.03 fps", 600, 9.52, 63.03)]
+    [InlineData("[info] Camera tour: 200 frames in 40 s, 5 fps", 200, 40.0, 5.0)]
+    public void Camera_tour_lines_give_frames_seconds_and_rate(string line, int frames, double seconds, double fps)
+    {
+        Assert.True(DesktopLogLines.TryParseCameraTour(line, out int f, out double s, out double r));
+        Assert.Equal((frames, seconds, fps), (f, s, r));
+    }
+
+    [Theory]
+    [InlineData("[info] Camera tour: 600 frames in 9,52 s, 63,03 fps")]
+    [InlineData("[info] Camera tour: 600 frames, 63.03 fps")]
+    [InlineData("[info] Frames: 600; after warm-up 540 frames at 61.0 fps")]
+    public void Other_lines_are_not_taken_for_a_camera_tour(string line) =>
+        Assert.False(DesktopLogLines.TryParseCameraTour(line, out _, out _, out _));
+
+    [Theory]
+    [InlineData(2, "[error] Unrecognized command or argument '--camera-tour'; see --help", "--camera-tour", true)]
+    [InlineData(2, "[error] unknown option --no-culling", "--no-culling", true)]
+    [InlineData(2, "[error] No display available: neither DISPLAY nor WAYLAND_DISPLAY is set", "--camera-tour", false)]
+    [InlineData(0, "[error] Unrecognized command or argument '--camera-tour'; see --help", "--camera-tour", false)]
+    [InlineData(2, "[error] Unrecognized command or argument '--camera-tour'; see --help", "--no-batching", false)]
+    public void An_option_counts_as_missing_only_when_the_desktop_refused_it(int exitCode, string line, string option, bool missing) =>
+        Assert.Equal(missing, DesktopLogLines.RejectsOption(exitCode, new[] { line }, option));
+}
