@@ -2,7 +2,7 @@ namespace PrankSchool.Bench;
 
 /// <summary>
 /// Runs the desktop's camera tour through class mode and the cafe (a fixed path, so every run draws the same
-/// pictures), normally and with --no-culling --no-batching, and reads the frame rate the desktop logs at the end.
+/// pictures), normally and with --no-culling --no-lod --no-batching, and reads the frame rate the desktop logs at the end.
 /// A desktop without the tour options is reported as such instead of failing the bench.
 /// </summary>
 internal static class RenderTourBench
@@ -36,10 +36,11 @@ internal static class RenderTourBench
         if (plain)
         {
             arguments.Add("--no-culling");
+            arguments.Add("--no-lod");
             arguments.Add("--no-batching");
         }
         var run = launcher.Run(arguments);
-        foreach (var option in new[] { TourOption, "--no-culling", "--no-batching" })
+        foreach (var option in new[] { TourOption, "--no-culling", "--no-lod", "--no-batching" })
         {
             if (DesktopLogLines.RejectsOption(run.ExitCode, run.Lines, option))
             {
@@ -65,6 +66,6 @@ internal static class RenderTourBench
             if (r.Status != "ok") output.WriteLine($"{r.Scene,-12} {r.Status}");
             else output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,8:F1} {r.FpsWithoutCullingOrBatching,10:F1} {r.Speedup,9:F2}");
         }
-        output.WriteLine("(fps plain: --no-culling --no-batching; speed-up: fps / fps plain)");
+        output.WriteLine("(fps plain: --no-culling --no-lod --no-batching; speed-up: fps / fps plain)");
     }
 }
