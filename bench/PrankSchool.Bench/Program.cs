@@ -24,6 +24,8 @@ public static class Program
         NavigationBench.Run(output);
         output.WriteLine();
         PhysicsScaleBench.Run(output);
+        output.WriteLine();
+        MonkeyBench.Run(output);
         return 0;
     }
 }

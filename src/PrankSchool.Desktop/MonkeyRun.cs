@@ -39,14 +39,14 @@ internal sealed class MonkeyRun : IDisposable
 
     /// <param name="engine">The engine the monkey plays.</param>
     /// <param name="seed">The monkey's seed (--monkey).</param>
-    /// <param name="frames">The run's frame limit, if any: long runs warm up for a tenth of it, short ones for a quarter.</param>
+    /// <param name="frames">The run's frame limit, if any: a run shorter than four warm-ups warms up for a quarter of it.</param>
     public MonkeyRun(GameEngine engine, int seed, int? frames)
     {
         _engine = engine;
         Monkey = new Monkey(engine, seed);
         // Leaving the game ends the run; a soak is meant to last, so the confirm button is aimed at only rarely.
-        Monkey.SetButtonWeight(Game.GameSetup.ExitConfirmButtonPath, 0.02f);
-        _warmFrame = frames is int n ? (n >= 4 * WarmFrames ? Math.Max(WarmFrames, n / 10) : Math.Max(1, n / 4)) : WarmFrames;
+        Monkey.SetButtonWeight(Game.GameSetup.ExitConfirmButtonPath, 0.005f);
+        _warmFrame = frames is int n ? Math.Min(WarmFrames, Math.Max(1, n / 4)) : WarmFrames;
     }
 
     public Monkey Monkey { get; }
