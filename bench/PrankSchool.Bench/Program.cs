@@ -67,6 +67,8 @@ public static class Program
         var physics = PhysicsScaleBench.Run();
         PhysicsScaleBench.Print(output, physics);
         output.WriteLine();
+        MonkeyBench.Run(output);
+        output.WriteLine();
 
         string? desktop = null;
         StartupResult? startup = null;

@@ -14,19 +14,26 @@ internal sealed class DesktopWindow
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
 
     private readonly GameEngine _engine;
     private readonly LaunchOptions _options;
     private readonly Func<bool> _quitRequested;
     private readonly InputFeed _input = new();
+    private readonly MonkeyRun? _monkey;
+    private readonly WindowTestScript? _windowTest;
     private bool _cursorLocked;
     private bool _focused = true;
     private bool _everFocused;
     private int _targetFps;
     private bool _antialiasing;
 
-    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested)
+    /// <param name="monkey">When given, the random player's presses replace the keyboard and mouse.</param>
+    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, MonkeyRun? monkey = null)
     {
+        _monkey = monkey;
+        _windowTest = options.WindowTest ? new WindowTestScript(engine.Log) : null;
         _engine = engine;
         _options = options;
         _quitRequested = quitRequested;
@@ -60,7 +67,7 @@ internal sealed class DesktopWindow
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         _targetFps = _engine.Screen.TargetFrameRate;
         Raylib.SetTargetFPS(Pacing(_targetFps));
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -137,8 +144,9 @@ internal sealed class DesktopWindow
 
             frame++;
             HandleWindowKeys();
+            _windowTest?.Apply(frame);
             FollowWindow();
-            _input.Feed(_engine.Input);
+            FeedInput();
             float dt = _options.EffectiveFixedDelta ?? Raylib.GetFrameTime();
             report?.BeginFrame(frame);
             _engine.Step(dt);
@@ -155,7 +163,7 @@ internal sealed class DesktopWindow
             report?.Mark(FramePhase.Interface);
             if (_options.ScreenshotPath is { } path && (frame == screenshotFrame || closing))
             {
-                Screenshot.Save(path, log);
+                SaveScreenshot(path, frame);
             }
             Raylib.EndDrawing();
             report?.Mark(FramePhase.Present);
@@ -185,6 +193,29 @@ internal sealed class DesktopWindow
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {ms:F0} ms after the process started"));
     }
 
+    /// <summary>A minimised window may have no picture at all (a framebuffer of 0×0); then the run says so once
+    /// instead of asking the graphics library for an empty image.</summary>
+    private void SaveScreenshot(string path, int frame)
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0)
+        {
+            _engine.Log.Warning($"The window is minimised at frame {frame}; no screenshot saved to {path}.");
+            return;
+        }
+        Screenshot.Save(path, _engine.Log);
+    }
+
+    private void FeedInput()
+    {
+        if (_monkey is null)
+        {
+            _input.Feed(_engine.Input);
+            return;
+        }
+        _engine.Input.BeginFrame();
+        _monkey.BeforeFrame();
+    }
+
     private static void HandleWindowKeys()
     {
         if (!Raylib.IsKeyPressed(KeyboardKey.F11)) return;
@@ -209,6 +240,7 @@ internal sealed class DesktopWindow
         // A window that never got focus (a virtual display without a window manager) counts as focused.
         if (focused) _everFocused = true;
         if (!_everFocused) focused = true;
+        if (_windowTest is { Unfocused: true }) focused = false;
         if (focused == _focused) return;
         _focused = focused;
         if (!focused) _engine.Input.ReleaseAll();

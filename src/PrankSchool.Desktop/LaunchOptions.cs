@@ -20,6 +20,12 @@ public sealed record LaunchOptions
     public string? LogFile { get; init; }
     public bool Verbose { get; init; }
 
+    /// <summary>Seed of the random player that plays instead of the keyboard and mouse (soak runs), or null.</summary>
+    public int? Monkey { get; init; }
+
+    /// <summary>Resizes, minimises and unfocuses the window on a fixed script while the game runs.</summary>
+    public bool WindowTest { get; init; }
+
     /// <summary>Objects of the start scene to switch on when it has loaded (panels, for screenshots and checks).</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
 
@@ -62,6 +68,8 @@ public sealed record LaunchOptions
         var seed = new Option<int?>("--seed") { Description = "Seed the random numbers, for repeatable runs.", HelpName = "N", CustomParser = WholeNumber };
         var logFile = new Option<string>("--log-file") { Description = "Also write the log to this file.", HelpName = "PATH" };
         var verbose = new Option<bool>("--verbose") { Description = "Include the graphics library's own information lines in the log." };
+        var monkey = new Option<int?>("--monkey") { Description = "Let a random player seeded with N play instead of the keyboard and mouse, and log the run's memory at the end (exit code 3 if anything threw).", HelpName = "SEED", CustomParser = WholeNumber };
+        var windowTest = new Option<bool>("--window-test") { Description = "Resize, minimise, restore and unfocus the window on a fixed script while the game runs." };
         var show = new Option<string[]>("--show") { Description = "Switch on this object of the start scene once it has loaded, by its exact name, e.g. a panel to take a screenshot of (repeatable).", HelpName = "NAME" };
         var cameraTour = new Option<bool>("--camera-tour") { Description = "Fly the camera along a fixed path, unpaced, and log the frame rate at the end (a drawing benchmark)." };
         var noCulling = new Option<bool>("--no-culling") { Description = "Draw everything, also what the camera cannot see (to measure culling)." };
@@ -72,7 +80,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
-            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, show,
+            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, monkey, windowTest, show,
             cameraTour, noCulling, noLod, noBatching, antialiasing,
         };
 
@@ -98,6 +106,8 @@ public sealed record LaunchOptions
             Seed = result.GetValue(seed),
             LogFile = result.GetValue(logFile),
             Verbose = result.GetValue(verbose),
+            Monkey = result.GetValue(monkey),
+            WindowTest = result.GetValue(windowTest),
             Show = result.GetValue(show) ?? Array.Empty<string>(),
             CameraTour = result.GetValue(cameraTour),
             NoCulling = result.GetValue(noCulling),
@@ -109,6 +119,7 @@ public sealed record LaunchOptions
         // Ranges are checked here rather than in option validators, which would also run on values that did not parse.
         if (Check(options) is { } problem) return Fail(problem);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; leave out --headless (use xvfb-run without a display).");
+        if (options.Headless && options.WindowTest) return Fail("--window-test needs a window; leave out --headless (use xvfb-run without a display).");
         if (options.ScreenshotFrame is not null && options.ScreenshotPath is null) return Fail("--screenshot-frame needs --screenshot PATH.");
         if (options.Headless && options.CameraTour) return Fail("--camera-tour measures drawing and needs a window; leave out --headless.");
         if (options.ScreenshotFrame > options.Frames) return Fail($"--screenshot-frame {options.ScreenshotFrame} is after the last frame (--frames {options.Frames}).");

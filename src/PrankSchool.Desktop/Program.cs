@@ -8,7 +8,7 @@ namespace PrankSchool.Desktop;
 /// <summary>
 /// The game's executable: reads the command line, prepares the data folder, the log and the store, lets the
 /// game register its scenes, then runs them in a window or headless. Exit codes: 0 done, 2 bad command line or
-/// no display (with one line saying why).
+/// no display (with one line saying why), 3 a --monkey run in which something threw.
 /// </summary>
 public static class Program
 {
@@ -34,7 +34,8 @@ public static class Program
 
         var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
         engine.Services.Register(store);
-        var application = new ApplicationService(engine, options.Offline);
+        // A random player clicks every link; it gets a log line instead of a browser window each time.
+        var application = new ApplicationService(engine, options.Offline, options.Monkey is null ? null : start => KeepBrowserClosed(engine.Log, start));
         engine.Services.Register(application);
         // The local stand-ins of the ad, analytics, configuration and notification services keep their files
         // in the data folder too.
@@ -65,14 +66,26 @@ public static class Program
             }
             Func<bool> quit = () => interrupted || application.QuitRequested;
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
-            if (options.Headless) return RunHeadless(engine, options, startScene, quit);
-
-            if (DesktopWindow.MissingDisplay() is { } why)
+            if (!options.Headless && DesktopWindow.MissingDisplay() is { } why)
             {
                 engine.Log.Error($"No display available: {why}, run with --headless or under xvfb-run");
                 return 2;
             }
-            return new DesktopWindow(engine, options, quit).Run(startScene);
+            if (options.Monkey is not int seed) return Run(engine, options, startScene, quit, null);
+
+            using var monkey = new MonkeyRun(engine, seed, options.Frames);
+            int code;
+            try
+            {
+                code = Run(engine, options, startScene, quit, monkey);
+            }
+            catch (Exception e)
+            {
+                // A soak run reports what escaped the frame loop with its closing line instead of dying mid-run.
+                monkey.Unhandled(e);
+                code = MonkeyRun.ExceptionExitCode;
+            }
+            return monkey.Finish(code);
         }
         finally
         {
@@ -121,9 +134,13 @@ public static class Program
         engine.Scenes.SceneLoaded += Show;
     }
 
-    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit)
+    private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, MonkeyRun? monkey) =>
+        options.Headless ? RunHeadless(engine, options, startScene, quit, monkey) : new DesktopWindow(engine, options, quit, monkey).Run(startScene);
+
+    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, MonkeyRun? monkey)
     {
         var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
+        if (monkey is not null) host.BeforeFrame = _ => monkey.BeforeFrame();
         engine.Scenes.LoadScene(startScene);
         for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
         {
@@ -131,6 +148,12 @@ public static class Program
             host.Step();
         }
         return 0;
+    }
+
+    private static bool KeepBrowserClosed(Log log, System.Diagnostics.ProcessStartInfo start)
+    {
+        log.Info($"Monkey run: not opening {string.Join(' ', start.ArgumentList)} in the browser.");
+        return false;
     }
 
     private static FileLogSink? OpenLogFile(string? path, Log log)

@@ -13,6 +13,10 @@ public static class GameSetup
     public const string LoadingSceneName = "Loading";
     public const string CreatorSceneName = "CharacterCreator";
 
+    /// <summary>The object path of the main menu's "leave the game" confirmation button, which quits; random
+    /// players (soak runs) aim at it rarely so a run is not over in seconds.</summary>
+    public const string ExitConfirmButtonPath = "ExitPanel/Card/Yes";
+
     /// <summary>Registers the scenes in build order (0 splash, 1 loading, 2 menu, 3 class mode, 4 cafe mode,
     /// 5 character creator). Call once, on a fresh engine, before the first scene loads; the host registers its
     /// services (store, application…) before calling it, and the game's progress is bound to the registered store.</summary>

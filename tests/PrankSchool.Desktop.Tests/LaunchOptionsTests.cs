@@ -18,13 +18,15 @@ public class LaunchOptionsTests
         Assert.Null(o.EffectiveScreenshotFrame);
         Assert.False(o.Offline);
         Assert.False(o.Verbose);
+        Assert.Null(o.Monkey);
+        Assert.False(o.WindowTest);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = Parse("--scene MainMenu --frames 240 --fixed-dt 0.02 --screenshot /tmp/a.png --screenshot-frame 200 " +
-                      "--data-dir /tmp/d --offline --seed -7 --log-file /tmp/l.log --verbose").Options!;
+                      "--data-dir /tmp/d --offline --seed -7 --log-file /tmp/l.log --verbose --monkey 42 --window-test").Options!;
         Assert.Equal("MainMenu", o.Scene);
         Assert.Equal(240, o.Frames);
         Assert.Equal(0.02f, o.FixedDelta);
@@ -35,6 +37,8 @@ public class LaunchOptionsTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal("/tmp/l.log", o.LogFile);
         Assert.True(o.Verbose);
+        Assert.Equal(42, o.Monkey);
+        Assert.True(o.WindowTest);
     }
 
     [Theory]
@@ -72,6 +76,9 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --camera-tour", "--camera-tour measures drawing and needs a window")]
     [InlineData("--antialiasing maybe", "Argument 'maybe' not recognized")]
+    [InlineData("--headless --monkey seven", "--monkey needs a whole number (got \"seven\")")]
+    [InlineData("--headless --monkey", "--monkey")]
+    [InlineData("--headless --window-test", "--window-test needs a window")]
     [InlineData("--frame 10", "Unrecognized command or argument '--frame'")]
     [InlineData("--frames 10 extra", "Unrecognized command or argument 'extra'")]
     public void Bad_values_end_the_run_with_code_2_and_one_line(string commandLine, string expected)
@@ -106,8 +113,8 @@ public class LaunchOptionsTests
         Assert.Equal(0, parsed.ExitCode);
         var help = output.ToString();
         foreach (var option in new[] { "--scene <NAME|INDEX>", "--headless", "--frames <N>", "--fixed-dt <SECONDS>", "--screenshot <PATH>",
-                     "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose",
-                     "--camera-tour", "--no-culling", "--no-batching", "--antialiasing <on|off|auto>" })
+                     "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose", "--monkey <SEED>", "--window-test",
+                     "--camera-tour", "--no-culling", "--no-lod", "--no-batching", "--antialiasing <on|off|auto>" })
         {
             Assert.Contains(option, help);
         }

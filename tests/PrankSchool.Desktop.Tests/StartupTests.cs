@@ -41,6 +41,17 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_headless_monkey_run_ends_with_0_and_one_line_of_frames_scenes_and_memory()
+    {
+        var result = RunGame("--headless --scene MainMenu --monkey 3 --frames 400");
+        Assert.Equal(0, result.ExitCode);
+        var line = Assert.Single(result.Output.Split('\n'), l => l.StartsWith("[info] Monkey 3: 400 frames", StringComparison.Ordinal));
+        Assert.Contains("scenes visited: MainMenu", line);
+        Assert.Contains("0 caught exceptions, 0 unhandled", line);
+        Assert.Matches(@"managed memory start [0-9.]+ MB \(\w+, frame \d+\) end [0-9.]+ MB \(\w+\) \(growth -?[0-9.]+ %\)", line);
+    }
+
+    [Fact]
     public void A_bad_value_gives_one_error_line_and_code_2()
     {
         var result = RunGame("--headless --frames nope");

@@ -24,16 +24,25 @@ internal sealed class GameWorld : IDisposable
     public PersistentStore Store { get; }
     public CaptureLogSink Log { get; } = new();
 
+    /// <summary>Addresses the game asked the system's browser to open; tests never start a real browser.</summary>
+    public List<string> OpenedAddresses { get; } = new();
+
     /// <summary>Registers the application (offline unless asked) and the desktop stand-ins of the mobile
     /// services, keeping their files in the fixture's folder, as the desktop host does.</summary>
     public GameWorld WithPlatform(bool offline = true)
     {
-        Engine.Services.Register(new PrankSchool.Engine.Platform.ApplicationService(Engine, offline));
+        Engine.Services.Register(new PrankSchool.Engine.Platform.ApplicationService(Engine, offline, RecordLaunch));
         _platform = PrankSchool.Engine.Platform.DesktopPlatform.Register(Engine, new PrankSchool.Engine.Platform.DataFolder(Folder));
         return this;
     }
 
     private PrankSchool.Engine.Platform.DesktopPlatform? _platform;
+
+    private bool RecordLaunch(System.Diagnostics.ProcessStartInfo start)
+    {
+        OpenedAddresses.AddRange(start.ArgumentList);
+        return true;
+    }
 
     public SceneObject Create(string name = "Object", Transform? parent = null) => Engine.CreateObject(name, parent);
 

@@ -113,6 +113,8 @@ public sealed class DelayedCalls
                 _engine.ReportException(call.Owner, call.Name, e.InnerException ?? e);
             }
         }
+        // The fired calls' owners may belong to a scene that is about to go; the reused list lets go of them.
+        due.Clear();
     }
 
     private void FireTimers(double now, double unscaledNow)

@@ -169,12 +169,7 @@ public sealed partial class GameEngine : IDisposable
             ProcessDestroys();
             for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
             ProcessDestroys();
-            var before = Scenes.ActiveScene;
             Scenes.ApplyPendingLoad();
-            if (Scenes.ActiveScene != before)
-            {
-                for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(before);
-            }
         }
         finally
         {
@@ -266,6 +261,13 @@ public sealed partial class GameEngine : IDisposable
         string who = component is null ? "engine" : component.ToString();
         Log.Error($"{e.GetType().Name} in {who} {where}: {e.Message}");
         Log.Error(e.StackTrace ?? "");
+    }
+
+    /// <summary>Tells every system that <paramref name="scene"/> has gone, whether it was replaced during a frame
+    /// or by a load between frames (the host's first scene, a test's).</summary>
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(scene);
     }
 
     internal void NotifyLayerChanged(SceneObject obj) => LayerChanged?.Invoke(obj);

@@ -95,6 +95,7 @@ public sealed class SceneManager
         for (int i = 0; i < roots.Count; i++) roots[i].RefreshActive();
         _engine.ProcessDestroys();
         SceneLoaded?.Invoke(scene);
+        _engine.NotifySceneUnloaded(old);
     }
 
     internal void MoveToPersistent(SceneObject obj)

@@ -44,4 +44,12 @@ public sealed class Collision
         Point = point;
         Normal = normal;
     }
+
+    /// <summary>Lets go of the objects of the last report, so a scene that has gone is not kept alive by the
+    /// reused instance.</summary>
+    internal void Forget()
+    {
+        Other = null!;
+        Collider = null!;
+    }
 }

@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _reports.Clear();
+        _collision?.Forget();
     }
 
     private void SendCollision(bool enter, Collider self, SceneObject selfObject, Collider other, SceneObject otherObject,

@@ -59,7 +59,7 @@ public sealed class ApplicationService
     {
         if (!IsWebAddress(address, out var uri))
         {
-            _engine.Log.Warning($"Refused to open \"{address}\": only http and https addresses are opened.");
+            _engine.Log.Warning($"Refused to open \"{Printable(address)}\": only http and https addresses are opened.");
             return false;
         }
         var start = new ProcessStartInfo { UseShellExecute = false };
@@ -87,16 +87,41 @@ public sealed class ApplicationService
         }
     }
 
-    /// <summary>True for absolute http and https addresses with a host.</summary>
+    /// <summary>True for absolute http and https addresses with a host. Surrounding spaces are ignored; a line
+    /// break or other control character inside makes the address malformed (the parser would quietly drop it,
+    /// opening something other than what was written).</summary>
     public static bool IsWebAddress(string? address, out Uri uri)
     {
         uri = null!;
         if (string.IsNullOrWhiteSpace(address)) return false;
-        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
+        var text = address.Trim();
+        foreach (char c in text)
+        {
+            if (char.IsControl(c)) return false;
+        }
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(parsed.Host)) return false;
         uri = parsed;
         return true;
+    }
+
+    /// <summary>An address as a log line can show it: on one line, control characters escaped, cut at 200 characters.</summary>
+    internal static string Printable(string? address)
+    {
+        if (address is null) return "";
+        var text = new System.Text.StringBuilder(Math.Min(address.Length, 200) + 8);
+        foreach (char c in address)
+        {
+            if (text.Length >= 200)
+            {
+                text.Append('…');
+                break;
+            }
+            if (char.IsControl(c)) text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else text.Append(c);
+        }
+        return text.ToString();
     }
 
     private static bool StartProcess(ProcessStartInfo start)

@@ -227,5 +227,8 @@ public sealed class UISystem : IEngineSystem
     {
         _hovered = _pressTarget = _clickTarget = _dragTarget = null;
         _dragging = false;
+        // The reused event and handler list would otherwise keep the old scene's widgets, and the scene, alive.
+        _event.PressTarget = null;
+        _handlerScratch.Clear();
     }
 }

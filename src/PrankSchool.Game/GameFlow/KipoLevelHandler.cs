@@ -12,6 +12,12 @@ public sealed class KipoLevelHandler : Component
     public string objective = "";
     public Sprite? objectiveSprite;
 
+    // The scene's objects go with the scene; a lingering class-wide reference would keep the whole level in memory.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreated()
     {
         if (IsAlive(instance) && instance != this)

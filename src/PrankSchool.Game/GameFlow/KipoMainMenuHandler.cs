@@ -26,6 +26,12 @@ public sealed class KipoMainMenuHandler : Component
     public string rateUsLink = "";
     public string MoreGamesLink = "";
 
+    // The scene's objects go with the scene; a lingering class-wide reference would keep the whole level in memory.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreated()
     {
         if (!IsAlive(instance) || instance == this) instance = this;

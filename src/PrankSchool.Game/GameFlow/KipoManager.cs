@@ -31,6 +31,12 @@ public sealed class KipoManager : Component
     /// <summary>A running opening cutscene, when the scene's content starts one; stopped by start-up and skip.</summary>
     public Sequence? cutscene;
 
+    // The scene's objects go with the scene; a lingering class-wide reference would keep the whole level in memory.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreated()
     {
         StopCutscene();

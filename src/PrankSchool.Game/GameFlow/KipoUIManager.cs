@@ -23,6 +23,12 @@ public sealed class KipoUIManager : Component
     public UIImage objectiveIcon = null!;
     public UIText objectiveField = null!;
 
+    // The scene's objects go with the scene; a lingering class-wide reference would keep the whole level in memory.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnCreated()
     {
         if (!IsAlive(instance) || instance == this) instance = this;

@@ -17,6 +17,20 @@ public class ApplicationServiceTests
     [InlineData("", false)]
     [InlineData(null, false)]
     [InlineData("https://example.org/; rm -rf ~", true)]
+    [InlineData("HTTPS://Example.org/Rate", true)]
+    [InlineData("http://[::1]:8080/", true)]
+    [InlineData("mailto:kid@example.org", false)]
+    [InlineData("data:text/html,<script>alert(1)</script>", false)]
+    [InlineData("javascript://example.org/%0Aalert(1)", false)]
+    [InlineData("file:relative/page.html", false)]
+    [InlineData("/games/more", false)]
+    [InlineData("./games", false)]
+    [InlineData("//example.org/x", false)]
+    [InlineData("\\\\server\\share", false)]
+    [InlineData("https://exa mple.org", false)]
+    [InlineData("https://example.org:99999", false)]
+    [InlineData("https://example.org/\nsecond line", false)]
+    [InlineData("   ", false)]
     public void Only_web_addresses_are_opened_and_never_through_a_shell(string? address, bool opened)
     {
         using var world = new TestWorld();
@@ -35,7 +49,10 @@ public class ApplicationServiceTests
         else
         {
             Assert.Empty(started);
-            Assert.Single(world.Log.Lines);
+            var warning = Assert.Single(world.Log.Lines);
+            Assert.Equal(Engine.Core.LogLevel.Warning, warning.Level);
+            Assert.DoesNotContain('\n', warning.Text);
+            Assert.DoesNotContain('\r', warning.Text);
         }
     }
 

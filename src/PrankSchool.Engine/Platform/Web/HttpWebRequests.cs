@@ -32,7 +32,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     {
         if (!ApplicationService.IsWebAddress(address, out var uri))
         {
-            _engine.Log.Warning($"Web request refused: \"{address}\" is not an http or https address.");
+            _engine.Log.Warning($"Web request refused: \"{ApplicationService.Printable(address)}\" is not an http or https address.");
             return new WebRequestOperation(address ?? "", WebRequestResult.ConnectionError, "not a web address");
         }
         var application = _application ?? _engine.Services.TryGet<ApplicationService>();
