@@ -24,7 +24,7 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeEyes = 5;
     public const int ModeOutfit = 6;
 
-    private const int ModeCount = 7;
+    public const int ModeCount = 7;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -123,6 +123,14 @@ internal sealed unsafe class LitShader : IDisposable
             return props[slot].rgb * fragColor.g * texture(texture0, fragTexCoord).rgb;
         }
 
+        // The highlight's falloff: Schlick's rational stand-in for pow(x, shininess), which a software rasteriser
+        // pays for with an exponential and a logarithm per light and pixel.
+        float shine(float x, float shininess)
+        {
+            x = max(x, 0.0);
+            return x / (shininess - shininess * x + x);
+        }
+
         void main()
         {
         #if MODE == 3
@@ -147,7 +155,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 l = -sunDirection;
             float ndl = max(dot(n, l), 0.0);
             diffuse += sunColor * ndl;
-            if (ndl > 0.0) specular += sunColor * pow(max(dot(n, normalize(l + toEye)), 0.0), shininess);
+            if (ndl > 0.0) specular += sunColor * shine(dot(n, normalize(l + toEye)), shininess);
             for (int i = 0; i < 8; i++)
             {
                 if (i >= pointCount) break;
@@ -159,7 +167,7 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 pl = d / max(dist, 0.0001);
                 float pndl = max(dot(n, pl), 0.0);
                 diffuse += pointColor[i] * pndl * fade;
-                if (pndl > 0.0) specular += pointColor[i] * fade * pow(max(dot(n, normalize(pl + toEye)), 0.0), shininess);
+                if (pndl > 0.0) specular += pointColor[i] * fade * shine(dot(n, normalize(pl + toEye)), shininess);
             }
             vec3 color = base.rgb * diffuse + specular * gloss * 0.6 + emission;
         #if MODE == 4
@@ -219,21 +227,24 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    public void SetPointLights(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges, int count)
+    /// <summary>Whether the programs of <paramref name="mode"/> read the point lights.</summary>
+    public static bool UsesPointLights(int mode) => mode == ModeLit || mode >= ModeSkin;
+
+    /// <summary>Sets the point lights the program of <paramref name="mode"/> adds up (the first
+    /// <paramref name="count"/> of each span).</summary>
+    public void SetPointLights(int mode, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges, int count)
     {
+        var p = _programs[Math.Clamp(mode, 0, ModeCount - 1)];
+        if (p.PointCount < 0) return;
+        Raylib.SetShaderValue(p.Shader, p.PointCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
         fixed (Vector3* pos = positions)
         fixed (Vector3* col = colors)
         fixed (float* range = ranges)
         {
-            foreach (var p in _programs)
-            {
-                if (p.PointCount < 0) continue;
-                Raylib.SetShaderValue(p.Shader, p.PointCount, count, ShaderUniformDataType.Int);
-                if (count == 0) continue;
-                Raylib.SetShaderValueV(p.Shader, p.PointPosition, pos, ShaderUniformDataType.Vec3, count);
-                Raylib.SetShaderValueV(p.Shader, p.PointColor, col, ShaderUniformDataType.Vec3, count);
-                Raylib.SetShaderValueV(p.Shader, p.PointRange, range, ShaderUniformDataType.Float, count);
-            }
+            Raylib.SetShaderValueV(p.Shader, p.PointPosition, pos, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(p.Shader, p.PointColor, col, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(p.Shader, p.PointRange, range, ShaderUniformDataType.Float, count);
         }
     }
 

@@ -31,6 +31,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    // The lights that reach the item being drawn, and which of the frame's lights each program holds now.
+    private readonly Vector3[] _itemPositions = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _itemColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _itemRanges = new float[LitShader.MaxPointLights];
+    private readonly int[] _programLights = new int[LitShader.ModeCount];
+    private int _frameLightCount;
+    private int _lastMode;
     private readonly Vector4[] _properties = new Vector4[LitShader.PropertySlots];
     // Stands in for a skin without an accessory picture: no paint anywhere.
     private readonly Texture _noAccessory = ProceduralTextures.Solid(EngineColor.Clear);
@@ -116,7 +123,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointColors[i] = new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
             _pointRanges[i] = light.range;
         }
-        _shader.SetPointLights(_pointPositions, _pointColors, _pointRanges, count);
+        _frameLightCount = count;
+        Array.Fill(_programLights, -1);
+    }
+
+    /// <summary>Hands the program of <paramref name="mode"/> only the frame's lights whose range reaches
+    /// <paramref name="box"/>: a software rasteriser pays for every light in the loop at every pixel, and most
+    /// lamps light one room.</summary>
+    private void UseLightsReaching(int mode, in Bounds box)
+    {
+        int mask = 0;
+        var min = box.Min;
+        var max = box.Max;
+        for (int i = 0; i < _frameLightCount; i++)
+        {
+            var p = _pointPositions[i];
+            var nearest = Vector3.Clamp(p, min, max);
+            float r = _pointRanges[i];
+            if (Vector3.DistanceSquared(p, nearest) < r * r) mask |= 1 << i;
+        }
+        if (_programLights[mode] == mask) return;
+        _programLights[mode] = mask;
+        int count = 0;
+        for (int i = 0; i < _frameLightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _itemPositions[count] = _pointPositions[i];
+            _itemColors[count] = _pointColors[i];
+            _itemRanges[count] = _pointRanges[i];
+            count++;
+        }
+        _shader.SetPointLights(mode, _itemPositions, _itemColors, _itemRanges, count);
     }
 
     private void DrawItem(in RenderItem item)
@@ -146,9 +183,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Shader = _shader.ShaderFor(mode);
             _shader.SetSurface(mode, new Vector4(scale.X, scale.Y, offset.X, offset.Y), new Vector3(e.R, e.G, e.B), m.Glossiness);
             if (mode >= LitShader.ModeSkin) SetCharacterProperties(mode, m);
+            _lastMode = mode;
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
         }
+        if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.LocalToWorld));
     }
 
