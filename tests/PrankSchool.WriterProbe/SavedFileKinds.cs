@@ -47,6 +47,7 @@ public static class SavedFileKinds
     {
         Name = "platform",
         FileName = PlatformSettings.FileName,
+        KeepsBackup = true,
         OpenWriter = bench => n =>
         {
             var settings = new PlatformSettings();
@@ -81,6 +82,7 @@ public static class SavedFileKinds
     {
         Name = "remote-config-cache",
         FileName = LocalRemoteConfig.CacheFileName,
+        KeepsBackup = true,
         OpenWriter = bench => n =>
         {
             WriteRemote(bench, n);
@@ -95,6 +97,7 @@ public static class SavedFileKinds
     {
         Name = "ad-account",
         FileName = AdAccount.FileName,
+        KeepsBackup = true,
         OpenWriter = bench =>
         {
             var fresh = AdAccount.Generate();
@@ -123,6 +126,7 @@ public static class SavedFileKinds
     {
         Name = "notifications",
         FileName = StoredNotifications.FileName,
+        KeepsBackup = true,
         OpenWriter = bench =>
         {
             var notifications = new StoredNotifications(bench.Engine, bench.Folder);
@@ -160,6 +164,7 @@ public static class SavedFileKinds
     {
         Name = "permissions",
         FileName = DesktopPermissions.FileName,
+        KeepsBackup = true,
         OpenWriter = bench =>
         {
             var permissions = new DesktopPermissions(bench.Engine, bench.Folder);

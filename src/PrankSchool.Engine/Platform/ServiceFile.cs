@@ -12,21 +12,26 @@ namespace PrankSchool.Engine.Platform;
 public static class ServiceFile
 {
     /// <summary>Reads the JSON object at <paramref name="path"/> through <paramref name="parse"/>. Returns null
-    /// when the file does not exist, or when it is damaged (not JSON, not an object, or refused by
-    /// <paramref name="parse"/> with a <see cref="FormatException"/>, <see cref="JsonException"/> or
-    /// <see cref="InvalidOperationException"/>), or a folder in its place; what is damaged is moved aside with one warning naming
-    /// <paramref name="what"/>. Never throws for the file's content or for a refused read.</summary>
+    /// when neither the file nor its previous version (".bak") exists. A damaged file (not JSON, not an object, or refused by <paramref name="parse"/>
+    /// with a <see cref="FormatException"/>, <see cref="JsonException"/>, <see cref="InvalidOperationException"/> or
+    /// <see cref="OverflowException"/>), or a folder in its place, is moved aside with one warning naming
+    /// <paramref name="what"/>, and the previous saved version (".bak", kept by <see cref="Write"/>) is returned when
+    /// it reads, else null. Never throws for the file's content or for a refused read.</summary>
     public static T? Read<T>(string path, string what, Log log, Func<JsonElement, T> parse) where T : class
     {
         if (Directory.Exists(path))
         {
-            MoveAside(path, what, AtomicFile.FolderInTheWay, log);
-            return null;
+            return FromBackup(path, what, AtomicFile.FolderInTheWay, log, parse);
         }
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return null;
+            if (!File.Exists(path))
+            {
+                // The main file can only go missing by hand (writes never remove it): the previous version stands in.
+                string backup = AtomicFile.BackupPath(path);
+                return File.Exists(backup) && TryParse(File.ReadAllBytes(backup), parse, out var kept, out _) ? kept : null;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -34,24 +39,46 @@ public static class ServiceFile
             log.Warning($"Could not read the {what} {path} ({e.Message}); using defaults.");
             return null;
         }
+        return TryParse(bytes, parse, out var value, out var reason) ? value : FromBackup(path, what, reason, log, parse);
+    }
 
-        string reason;
+    private static bool TryParse<T>(byte[] bytes, Func<JsonElement, T> parse, out T? value, out string reason) where T : class
+    {
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-            return parse(doc.RootElement);
+            value = parse(doc.RootElement);
+            reason = "";
+            return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException)
         {
+            value = null;
             reason = e.Message;
+            return false;
         }
-        MoveAside(path, what, reason, log);
-        return null;
     }
 
-    /// <summary>Moves a damaged file aside and writes the one warning line about it.</summary>
-    public static void MoveAside(string path, string what, string reason, Log log)
+    /// <summary>Moves the damaged file aside and falls back to the previous saved version, with one warning.</summary>
+    private static T? FromBackup<T>(string path, string what, string reason, Log log, Func<JsonElement, T> parse) where T : class
+    {
+        T? previous = null;
+        try
+        {
+            string backup = AtomicFile.BackupPath(path);
+            if (File.Exists(backup) && TryParse(File.ReadAllBytes(backup), parse, out var value, out _)) previous = value;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            previous = null;
+        }
+        MoveAside(path, what, reason, log, previous is null ? "defaults" : "the previous saved version");
+        return previous;
+    }
+
+    /// <summary>Moves a damaged file aside and writes the one warning line about it, saying what is used instead.</summary>
+    public static void MoveAside(string path, string what, string reason, Log log, string instead = "defaults")
     {
         string where;
         try
@@ -62,11 +89,12 @@ public static class ServiceFile
         {
             where = $"left in place ({e.Message})";
         }
-        log.Warning($"The {what} {path} was damaged ({FileProblem.Clip(reason)}); kept as {where}, using defaults.");
+        log.Warning($"The {what} {path} was damaged ({FileProblem.Clip(reason)}); kept as {where}, using {instead}.");
     }
 
-    /// <summary>Writes a JSON object atomically. Returns false, with one warning, when the disk refuses or the
-    /// body cannot be written as JSON; the file on disk then keeps its previous content.</summary>
+    /// <summary>Writes a JSON object atomically, keeping the version it replaces as ".bak" for <see cref="Read"/>.
+    /// Returns false, with one warning, when the disk refuses or the body cannot be written as JSON; the file on
+    /// disk then keeps its previous content.</summary>
     public static bool Write(string path, string what, Log log, Action<Utf8JsonWriter> writeBody)
     {
         try
@@ -78,7 +106,7 @@ public static class ServiceFile
                 writeBody(writer);
                 writer.WriteEndObject();
             }
-            AtomicFile.Write(path, buffer.ToArray(), keepBackup: false);
+            AtomicFile.Write(path, buffer.ToArray());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

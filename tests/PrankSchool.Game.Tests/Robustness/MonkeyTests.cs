@@ -78,25 +78,36 @@ public sealed class MonkeyTests
     }
 
     [Fact]
-    public void From_the_menu_it_reaches_buttons_sliders_and_other_scenes_and_a_seed_repeats_the_run()
+    public void From_the_menu_it_reaches_buttons_sliders_and_other_scenes()
     {
-        var first = RunMenu(seed: 5);
-        Assert.True(first.Buttons > 20, $"{first.Buttons} button presses");
-        Assert.True(first.Sliders > 0, $"{first.Sliders} slider drags");
-        Assert.True(first.Scenes.Length > 1, first.Scenes);
-
-        Assert.Equal(first, RunMenu(seed: 5));
+        // The menu's services answer from worker threads, so which frame a panel opens on varies from run to run;
+        // the monkey is given frames until it has done all three, within a bound.
+        using var world = new GameWorld().WithPlatform();
+        using var monkey = Start(world, KipoPrefContainer.MainMenuSceneName, seed: 5);
+        for (int frame = 0; frame < 12000 && !(monkey.ButtonPresses > 20 && monkey.SliderDrags > 0 && monkey.ScenesVisited.Count > 1); frame++)
+        {
+            world.Step();
+        }
+        Assert.Equal(0, world.Engine.CaughtExceptions);
+        Assert.True(monkey.ButtonPresses > 20, $"{monkey.ButtonPresses} button presses");
+        Assert.True(monkey.SliderDrags > 0, $"{monkey.SliderDrags} slider drags");
+        Assert.True(monkey.ScenesVisited.Count > 1, string.Join(">", monkey.ScenesVisited));
     }
 
-    private readonly record struct MenuRun(int Buttons, int Sliders, string Scenes, Vector2 Pointer);
-
-    private static MenuRun RunMenu(int seed)
+    [Fact]
+    public void A_seed_repeats_the_run_in_a_scene_that_waits_for_nothing()
     {
-        using var world = new GameWorld().WithPlatform();
-        using var monkey = Start(world, KipoPrefContainer.MainMenuSceneName, seed);
-        world.Step(2400);
-        Assert.Equal(0, world.Engine.CaughtExceptions);
-        return new MenuRun(monkey.ButtonPresses, monkey.SliderDrags, string.Join(">", monkey.ScenesVisited), world.Engine.Input.MousePosition);
+        static (int Buttons, int Sliders, Vector2 Pointer) Run()
+        {
+            using var world = new GameWorld().WithPlatform();
+            using var monkey = Start(world, "CharacterCreator", seed: 5);
+            world.Step(1200);
+            return (monkey.ButtonPresses, monkey.SliderDrags, world.Engine.Input.MousePosition);
+        }
+
+        var first = Run();
+        Assert.True(first.Buttons > 0, $"{first.Buttons} button presses");
+        Assert.Equal(first, Run());
     }
 
     private static Monkey Start(GameWorld world, string scene, int seed)
