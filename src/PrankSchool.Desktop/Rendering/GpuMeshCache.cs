@@ -26,6 +26,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int LayoutVersion;
         public int VertexCount;
         public bool Dynamic;
+        public bool FarUploaded;
         public int LastUsedFrame;
     }
 
@@ -59,19 +60,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 Release(entry);
                 entry.Parts = new RlMesh[parts];
                 entry.Sources = new int[parts][];
-                int count = mesh.SubMeshCount;
-                for (int s = 0; s < parts; s++)
-                {
-                    var triangles = s < count ? mesh.GetTriangles(s) : mesh.GetLodTriangles(s - count);
-                    entry.Parts[s] = Upload(mesh, triangles, entry.Dynamic, out entry.Sources[s]);
-                }
+                for (int s = 0; s < parts; s++) entry.Sources[s] = Array.Empty<int>();
+                for (int s = 0; s < mesh.SubMeshCount; s++) entry.Parts[s] = Upload(mesh, mesh.GetTriangles(s), entry.Dynamic, out entry.Sources[s]);
+                entry.FarUploaded = false;
                 entry.LayoutVersion = mesh.LayoutVersion;
                 entry.VertexCount = mesh.VertexCount;
             }
             entry.Version = mesh.Version;
         }
         entry.LastUsedFrame = frame;
-        return far && entry.Parts.Length > mesh.SubMeshCount ? entry.Parts[mesh.SubMeshCount + subMesh] : entry.Parts[subMesh];
+        int n = mesh.SubMeshCount;
+        if (!far || entry.Parts.Length == n) return entry.Parts[subMesh];
+        if (!entry.FarUploaded)
+        {
+            // The far parts are made the first time the mesh is drawn from far away; most meshes never are.
+            for (int s = 0; s < n; s++) entry.Parts[n + s] = Upload(mesh, mesh.GetLodTriangles(s), entry.Dynamic, out entry.Sources[n + s]);
+            entry.FarUploaded = true;
+        }
+        return entry.Parts[n + subMesh];
     }
 
     /// <summary>Releases meshes not drawn in the last <see cref="EvictAfterFrames"/> frames.</summary>

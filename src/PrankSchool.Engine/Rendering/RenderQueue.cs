@@ -118,7 +118,7 @@ public sealed class RenderQueue
             float distance = Vector3.DistanceSquared(box.Center, eye);
             var extent = box.Size;
             float longest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-            bool far = mesh.HasLod && longest * longest < distance * farShareSquared;
+            bool far = r.simplifyWhenFar && mesh.HasLod && longest * longest < distance * farShareSquared;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.GetDrawMaterial(s);

@@ -22,6 +22,11 @@ public abstract class Renderer : Component
     public bool castShadows = true;
     public bool receiveShadows = true;
 
+    /// <summary>Whether a big mesh is drawn with its far level of detail (<see cref="Mesh.GetLodTriangles"/>) once it
+    /// covers a small part of the picture. On for characters and what they wear; left off for the scenery, whose
+    /// boxes and panels would lose their straight edges.</summary>
+    public bool simplifyWhenFar;
+
     /// <summary>The materials as assigned (a copy of the array; slots may be null: a null slot is not drawn).
     /// Setting keeps a slot this renderer's own only where it receives the very material it already owned.</summary>
     public Material?[] sharedMaterials

@@ -28,6 +28,12 @@ public sealed partial class SkinnedMeshRenderer : Renderer
     private Transform? _boundsReference;
     private bool _boundsDirty = true;
 
+    /// <summary>A skinned mesh is a character or something it wears: drawn simpler when far by default.</summary>
+    public SkinnedMeshRenderer()
+    {
+        simplifyWhenFar = true;
+    }
+
     /// <summary>The bone whose space the skinned mesh is drawn in; usually the skeleton's root.</summary>
     public Transform? rootBone;
 

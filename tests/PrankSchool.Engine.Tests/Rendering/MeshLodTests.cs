@@ -71,10 +71,11 @@ public class MeshLodTests
     }
 
     [Theory]
-    [InlineData(-2f, true, false)]
-    [InlineData(-12f, true, true)]
-    [InlineData(-12f, false, false)]
-    public void The_queue_draws_big_meshes_far_away_with_their_far_level(float z, bool levelOfDetail, bool far)
+    [InlineData(-2f, true, true, false)]
+    [InlineData(-12f, true, true, true)]
+    [InlineData(-12f, false, true, false)]
+    [InlineData(-12f, true, false, false)]
+    public void The_queue_draws_big_meshes_far_away_with_their_far_level_where_the_renderer_allows(float z, bool levelOfDetail, bool allowed, bool far)
     {
         var world = new TestWorld();
         var camera = world.Create("Camera");
@@ -85,6 +86,7 @@ public class MeshLodTests
         var renderer = head.AddComponent<MeshRenderer>();
         renderer.mesh = HeadWithEye();
         renderer.sharedMaterial = Material.Lit("Skin", Color.White);
+        renderer.simplifyWhenFar = allowed;
         RenderWorld.Of(world.Engine).LevelOfDetail = levelOfDetail;
 
         var queue = new RenderQueue();

@@ -54,6 +54,7 @@ public static class CharacterBody
             throw new InvalidOperationException($"The bone \"{bone.SceneObject.Name}\" already carries a body part.");
         }
         var renderer = bone.SceneObject.AddComponent<MeshRenderer>();
+        renderer.simplifyWhenFar = true;
         renderer.mesh = parts.ToMesh(bone.SceneObject.Name);
         renderer.sharedMaterial = material;
     }

@@ -163,6 +163,7 @@ public static class OutfitCatalogue
             var material = ModularMaterials.Outfit(name, Palette(colors));
             var visual = _engine.CreateObject(DisplayName(name), root.Transform);
             var renderer = visual.AddComponent<MeshRenderer>();
+            renderer.simplifyWhenFar = true;
             _pending.Add(new PendingMesh(template, () => Accessories.Build(template, generate), mesh => renderer.mesh = mesh));
             renderer.sharedMaterial = material;
             _store.AddTemplate(root);
@@ -262,6 +263,7 @@ public static class OutfitCatalogue
             string key = _root.Name + UnderHatSuffix;
             var alternate = _registrar.Engine.CreateObject(_root.Transform.GetChild(0).SceneObject.Name + UnderHatSuffix, _root.Transform);
             var renderer = alternate.AddComponent<MeshRenderer>();
+            renderer.simplifyWhenFar = true;
             _registrar.Later(key, () => Accessories.Build(key, generate), mesh => renderer.mesh = mesh);
             renderer.sharedMaterial = _material;
             alternate.SetActive(false);
