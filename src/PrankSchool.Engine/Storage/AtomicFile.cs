@@ -18,7 +18,9 @@ public static class AtomicFile
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        string temp = path + ".tmp";
+        // Each process writes its own temporary file: two copies of the game on one data folder must not truncate
+        // each other's half-written file and rename it into place, nor refuse each other's saves.
+        string temp = TempPath(path);
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(content);
@@ -27,14 +29,62 @@ public static class AtomicFile
         if (keepBackup && File.Exists(path))
         {
             // Copy the current version aside first, so the main file is never missing.
-            string backupTemp = BackupPath(path) + ".tmp";
+            string backupTemp = TempPath(BackupPath(path));
             File.Copy(path, backupTemp, overwrite: true);
             using (var stream = new FileStream(backupTemp, FileMode.Open, FileAccess.ReadWrite)) stream.Flush(flushToDisk: true);
             File.Move(backupTemp, BackupPath(path), overwrite: true);
         }
         File.Move(temp, path, overwrite: true);
         SyncFolder(folder);
+        RemoveStrayTemps(folder, Path.GetFileName(path));
     }
+
+    private static string TempPath(string path) => $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
+
+    /// <summary>Deletes temporary files of <paramref name="name"/> (and of its backup) that a writer killed
+    /// mid-write left behind: only those of a process that is gone, and only old ones, so another copy of the game
+    /// writing right now is never touched.</summary>
+    private static void RemoveStrayTemps(string folder, string name)
+    {
+        try
+        {
+            var cutoff = DateTime.UtcNow - StrayTempAge;
+            foreach (var stray in Directory.EnumerateFiles(folder, name + ".*.tmp"))
+            {
+                if (!WriterIsGone(stray)) continue;
+                var info = new FileInfo(stray);
+                if (info.Exists && info.LastWriteTimeUtc < cutoff) info.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Litter only: the next write tries again.
+        }
+    }
+
+    /// <summary>Whether the process named in a temporary file's name ("name.PID.tmp") has ended.</summary>
+    private static bool WriterIsGone(string temp)
+    {
+        string stem = Path.GetFileNameWithoutExtension(temp);
+        string id = stem[(stem.LastIndexOf('.') + 1)..];
+        if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return true;
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
+    private static readonly TimeSpan StrayTempAge = TimeSpan.FromMinutes(10);
 
     /// <summary>Moves a damaged file aside (never deletes it) and returns where it went. A folder standing where
     /// the file should be is moved aside the same way, so the next write can succeed. Throws IOException or

@@ -41,7 +41,7 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.Equal(3, reopened.GetInt("UnlockLevels"));
         Assert.Equal(0.25f, reopened.GetFloat("MusicVolume"));
         Assert.Equal("Kipo \"the\" prankster", reopened.GetString("Name"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
 
     [Fact]
@@ -104,10 +104,22 @@ public sealed class PersistentStoreTests : IDisposable
         store.SetInt("UnlockLevels", 2);
         store.Flush();
         // What a crash mid-write leaves behind: a half-written temporary file beside the intact store.
-        File.WriteAllText(StorePath + ".tmp", "{\"version\":1,\"ints\":{\"Unlo");
+        string stray = StorePath + ".999999998.tmp";
+        File.WriteAllText(stray, "{\"version\":1,\"ints\":{\"Unlo");
 
-        Assert.Equal(2, new PersistentStore(StorePath, _log).GetInt("UnlockLevels"));
+        var reopened = new PersistentStore(StorePath, _log);
+        Assert.Equal(2, reopened.GetInt("UnlockLevels"));
         Assert.Empty(_capture.Lines);
+
+        // The next save clears old litter of writers that are gone, and leaves a fresh file (another copy of the
+        // game mid-write).
+        string fresh = StorePath + ".999999999.tmp";
+        File.WriteAllText(fresh, "{");
+        File.SetLastWriteTimeUtc(stray, DateTime.UtcNow.AddHours(-1));
+        reopened.SetInt("UnlockLevels", 3);
+        Assert.True(reopened.Flush());
+        Assert.False(File.Exists(stray));
+        Assert.True(File.Exists(fresh));
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class CharacterRecordFileTests
         Assert.Equal(record.EyeSocketPosition, loaded.EyeSocketPosition);
         Assert.Equal(record.EyeSocketScale, loaded.EyeSocketScale);
         Assert.Equal(record.innerIrisColorOffset, loaded.innerIrisColorOffset);
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class CharacterRecordFileTests
         s.SetFace(0.2f);
         creator.SaveCharacter();
         Assert.True(File.Exists(path + ".bak"));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
 
         // The next visit: a bare character loads what was saved.
         var next = f.Character("Next");

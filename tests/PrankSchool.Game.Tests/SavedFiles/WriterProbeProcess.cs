@@ -43,6 +43,9 @@ internal sealed class WriterProbeProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>Whether the probe has ended (it writes until killed, so only a fault ends it).</summary>
+    public bool HasExited => _process.HasExited;
+
     /// <summary>The last counter the probe reported written, or -1 before its first write.</summary>
     public long LastFlushed => Interlocked.Read(ref _lastFlushed);
 
