@@ -8,6 +8,9 @@ namespace PrankSchool.Bench;
 internal static class RenderTourBench
 {
     private const string TourOption = "--camera-tour";
+
+    // What the plain run switches off: everything the renderer does to draw less.
+    private static readonly string[] PlainOptions = { "--no-culling", "--no-lod", "--no-batching" };
     private static readonly string[] Scenes = { PrankSchool.Game.GameFlow.KipoPrefContainer.GamePlaySceneName, PrankSchool.Game.GameFlow.KipoPrefContainer.CafeSceneName };
 
     public static IReadOnlyList<RenderTourResult> Run(DesktopLauncher? launcher, string? problem, int frames)
@@ -33,14 +36,10 @@ internal static class RenderTourBench
     {
         status = null;
         var arguments = new List<string> { "--scene", scene, TourOption, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        if (plain)
-        {
-            arguments.Add("--no-culling");
-            arguments.Add("--no-lod");
-            arguments.Add("--no-batching");
-        }
+        if (plain) arguments.AddRange(PlainOptions);
         var run = launcher.Run(arguments);
-        foreach (var option in new[] { TourOption, "--no-culling", "--no-lod", "--no-batching" })
+        var asked = plain ? [TourOption, .. PlainOptions] : new[] { TourOption };
+        foreach (var option in asked)
         {
             if (DesktopLogLines.RejectsOption(run.ExitCode, run.Lines, option))
             {
@@ -66,6 +65,6 @@ internal static class RenderTourBench
             if (r.Status != "ok") output.WriteLine($"{r.Scene,-12} {r.Status}");
             else output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,8:F1} {r.FpsWithoutCullingOrBatching,10:F1} {r.Speedup,9:F2}");
         }
-        output.WriteLine("(fps plain: --no-culling --no-lod --no-batching; speed-up: fps / fps plain)");
+        output.WriteLine($"(fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
     }
 }

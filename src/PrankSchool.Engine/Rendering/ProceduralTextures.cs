@@ -258,40 +258,9 @@ public static class ProceduralTextures
         px[i + 2] = (byte)(px[i + 2] + (b - px[i + 2]) * amount);
     }
 
-    /// <summary>A repeatable 0..1 value for a lattice point.</summary>
-    internal static float Hash(int x, int y, int seed)
-    {
-        uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
-        h = (h ^ (h >> 13)) * 1274126177u;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / (float)0x1000000;
-    }
+    private static float Hash(int x, int y, int seed) => LatticeNoise.Hash(x, y, seed);
 
-    private static float ValueNoise(float x, float y, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed);
-        float c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
-
-    /// <summary>Three octaves of value noise, 0..1.</summary>
-    private static float Fbm(float x, float y, int seed)
-    {
-        float sum = 0f, amplitude = 0.5f, norm = 0f;
-        for (int octave = 0; octave < 3; octave++)
-        {
-            sum += ValueNoise(x, y, seed + octave * 31) * amplitude;
-            norm += amplitude;
-            amplitude *= 0.5f;
-            x *= 2f;
-            y *= 2f;
-        }
-        return sum / norm;
-    }
+    private static float Fbm(float x, float y, int seed) => LatticeNoise.Fbm(x, y, seed, octaves: 3);
 
     /// <summary>A tiny repeatable sequence for layout choices inside one picture.</summary>
     private struct Hasher

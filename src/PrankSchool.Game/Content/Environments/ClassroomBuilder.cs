@@ -201,7 +201,7 @@ public static class ClassroomBuilder
                 var at = new Vector3(DeskColumns[column], 0, DeskRows[row]);
                 desks[n] = kit.Furniture($"Desk {row + 1}-{column + 1}", desk, at);
                 // Chairs stand a little askew, as pupils leave them.
-                float skew = (PatternNoise.Hash(row, column, 9) - 0.5f) * 14f;
+                float skew = (LatticeNoise.Hash(row, column, 9) - 0.5f) * 14f;
                 kit.Furniture($"Chair {row + 1}-{column + 1}", chairs[n % chairs.Length], ChairPosition(at), skew);
                 if (n % 3 == 1) kit.Furniture($"Desk books {row + 1}-{column + 1}", stack, at + new Vector3(-0.3f, SchoolFurniture.DeskHeight, 0.02f), 80f + skew);
                 n++;
@@ -248,7 +248,7 @@ public static class ClassroomBuilder
         var notes = new MeshBuilder();
         for (int i = 0; i < 6; i++)
         {
-            var tint = Color.FromHsv(PatternNoise.Hash(i, 2, 4) * 0.2f + (i % 2 == 0 ? 0.12f : 0.5f), 0.35f, 0.97f);
+            var tint = Color.FromHsv(LatticeNoise.Hash(i, 2, 4) * 0.2f + (i % 2 == 0 ? 0.12f : 0.5f), 0.35f, 0.97f);
             Shapes.Block(notes, new Vector3(0, 1.5f + (i % 2) * 0.38f, -0.5f + (i / 2) * 0.48f), new Vector3(0.004f, 0.24f, 0.2f + 0.04f * (i % 3)), FurnitureSlot.Paint, tint);
         }
         kit.Place("Notes", notes.ToMesh("Notes"), kit.FurnitureMaterials, new Vector3(HalfWidth - 0.02f, 0, CupboardPosition.Z));

@@ -239,7 +239,7 @@ public static class EnvironmentTextures
         }
     }
 
-    private static float Hash(int x, int y, int seed) => PatternNoise.Hash(x, y, seed);
+    private static float Hash(int x, int y, int seed) => LatticeNoise.Hash(x, y, seed);
 
-    private static float Fbm(float x, float y, int seed) => PatternNoise.Fbm(x, y, seed);
+    private static float Fbm(float x, float y, int seed) => LatticeNoise.Fbm(x, y, seed, octaves: 4);
 }

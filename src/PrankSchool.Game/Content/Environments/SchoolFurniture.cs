@@ -259,5 +259,5 @@ public static class SchoolFurniture
         return p.Build("Book stack");
     }
 
-    private static float Hash(int x, int y, int seed) => PatternNoise.Hash(x, y, seed);
+    private static float Hash(int x, int y, int seed) => PrankSchool.Engine.Rendering.LatticeNoise.Hash(x, y, seed);
 }

@@ -69,13 +69,7 @@ internal static class Shaping
     }
 
     /// <summary>A repeatable 0..1 value for a lattice point.</summary>
-    public static float Hash(int x, int y, int seed)
-    {
-        uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
-        h = (h ^ (h >> 13)) * 1274126177u;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / (float)0x1000000;
-    }
+    public static float Hash(int x, int y, int seed) => PrankSchool.Engine.Rendering.LatticeNoise.Hash(x, y, seed);
 
     /// <summary>Two bones, <paramref name="toSecond"/> going to the second.</summary>
     public static BoneWeight Blend(int first, int second, float toSecond) =>
