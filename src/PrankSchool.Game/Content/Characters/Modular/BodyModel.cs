@@ -113,19 +113,7 @@ internal static partial class BodyModel
             return new SkinVertex(pos, pos - new Vector3(side * 0.187f, pos.Y, -0.006f), B.BlankUv, Plain, B.HandWeight(side, y));
         }, capStart: true, capEnd: true, capBulge: 0.002f);
 
-        const int thumbRows = 6, thumbCols = 8;
-        b.Loft(thumbRows, thumbCols, (r, c) =>
-        {
-            float t = r / (float)(thumbRows - 1);
-            var axis = B.ThumbAxis(p, side, t);
-            var along = Vector3.Normalize(B.ThumbAxis(p, side, 1f) - B.ThumbAxis(p, side, 0f));
-            var across = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitX));
-            var other = Vector3.Cross(along, across);
-            float angle = Column(c, thumbCols);
-            float radius = Shaping.Lerp(0.0115f, 0.0085f, t) * (1f + 0.2f * p[BodyShapes.HandSize]);
-            var offset = (across * MathF.Cos(angle) + other * MathF.Sin(angle)) * radius;
-            return new SkinVertex(axis + offset, offset, B.BlankUv, Plain, BoneWeight.Single(ModularRig.Side(side, ModularRig.LeftHand, ModularRig.RightHand)));
-        }, capStart: false, capEnd: true, capBulge: 0.005f);
+        GarmentParts.Thumb(b, p, side, grow: 0f, Plain);
     }
 
     private static void AddHead(SkinBuilder b, ShapeValues p)

@@ -86,8 +86,14 @@ internal static class GarmentParts
             return new SkinVertex(pos, pos - new Vector3(side * 0.187f, pos.Y, -0.006f), B.BlankUv, paint(y, theta), B.HandWeight(side, y));
         }, capStart: false, capEnd: to <= B.HandBottom + 0.001f, subMesh, capBulge: 0.002f);
         if (!thumb) return;
+        Thumb(b, p, side, inflate(0.83f, 0f), paint(0.83f, 0f), subMesh);
+    }
+
+    /// <summary>The thumb of hand <paramref name="side"/>, a closed tube along its axis, <paramref name="grow"/>
+    /// thicker than the bare thumb: the body's own (grow 0) and every glove's.</summary>
+    public static void Thumb(SkinBuilder b, ShapeValues p, int side, float grow, Color paint, int subMesh = 0)
+    {
         const int thumbRows = 6, thumbCols = 8;
-        float grow = inflate(0.83f, 0f);
         int hand = ModularRig.Side(side, ModularRig.LeftHand, ModularRig.RightHand);
         b.Loft(thumbRows, thumbCols, (r, c) =>
         {
@@ -99,7 +105,7 @@ internal static class GarmentParts
             float angle = Column(c, thumbCols);
             float radius = Shaping.Lerp(0.0115f, 0.0085f, t) * (1f + 0.2f * p[BodyShapes.HandSize]) + grow;
             var offset = (across * MathF.Cos(angle) + other * MathF.Sin(angle)) * radius;
-            return new SkinVertex(axis + offset, offset, B.BlankUv, paint(0.83f, 0f), BoneWeight.Single(hand));
+            return new SkinVertex(axis + offset, offset, B.BlankUv, paint, BoneWeight.Single(hand));
         }, capStart: false, capEnd: true, subMesh, capBulge: 0.005f);
     }
 
