@@ -34,7 +34,7 @@ public sealed class GameSettings
     public const string BindingKeyPrefix = "Binding.";
 
     public const float MinMouseSensitivity = 0.1f, MaxMouseSensitivity = 5f;
-    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 75f;
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 70f;
     public const float MinStickSensitivity = 0.2f, MaxStickSensitivity = 3f;
     public const float MinRenderScale = 0.5f, MaxRenderScale = 1f;
 

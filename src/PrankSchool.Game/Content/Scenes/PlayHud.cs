@@ -3,6 +3,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.UI;
 using PrankSchool.Game.Content.Player;
 using PrankSchool.Game.Content.UI;
+using PrankSchool.Game.Controls;
 using PrankSchool.Game.GameFlow;
 using static PrankSchool.Game.Content.UI.UiKit;
 
@@ -57,6 +58,10 @@ public sealed class PlayHud
         var look = LookPad(controls.Transform);
         var jump = Button(controls.Transform, "Jump", "Jump", BottomRight, new Vector2(-60, -60), new Vector2(180, 180), ButtonStyle.Secondary, fontSize: 44f);
         var crouch = Button(controls.Transform, "Crouch", "Crouch", BottomRight, new Vector2(-260, -60), new Vector2(150, 150), ButtonStyle.Secondary, fontSize: 34f);
+        InteractionHud.Hint(jump.SceneObject.Transform, GameAction.Jump);
+        InteractionHud.Hint(crouch.SceneObject.Transform, GameAction.Crouch);
+        // Fingers get the stick, the look area and the buttons; keyboard, mouse and pad players a clear view.
+        controls.AddComponent<TouchControls>().touchOnly = new[] { joystick.SceneObject, look.SceneObject, jump.SceneObject, crouch.SceneObject };
         manager.playerControls = controls;
 
         var pause = Button(root, "PauseButton", "II", TopRight, new Vector2(-30, 30), new Vector2(120, 120), ButtonStyle.Primary, manager.Pause, 56f);
