@@ -30,7 +30,7 @@ public static class MainMenuScene
         menu.mainMenu = MainPanel(root, menu);
         menu.ModeSelection = ModePanel(root, menu);
         menu.levelSelection = LevelPanel(root, menu);
-        menu.settings = SettingsPanel(root);
+        menu.settings = SettingsScreen.Build(root, inPlay: false).SceneObject;
         menu.ExitPanel = ExitPanel(root, menu);
         menu.Loading = SharedObjects.LoadingPanel(root, "Loading", "Getting the classroom ready…", 5f);
         handlerObject.AddComponent<MenuBackKey>().menu = menu;
@@ -119,26 +119,6 @@ public static class MainMenuScene
         var body = Image(parent, "Body", Center, new Vector2(0, 18), new Vector2(80, 62), Color.FromHex("#FFD23F"), Color.FromHex("#E0A800"), 10f, 3f, Theme.PanelBorder);
         body.raycastTarget = false;
         Image(body.Transform, "Keyhole", Center, Vector2.Zero, new Vector2(12, 24), Theme.PanelBorder, corner: 6f).raycastTarget = false;
-    }
-
-    private static SceneObject SettingsPanel(Transform root)
-    {
-        var panel = Group(root, "SettingsPanel", active: false);
-        Backdrop(panel.Transform, "Scrim", Theme.Scrim);
-        var card = Card(panel.Transform, "Card", new Vector2(1000, 600), "Settings");
-        var t = card.Transform;
-        Label(t, "MusicLabel", "Music", Center, new Vector2(-250, -80), new Vector2(300, 80), 50, Theme.Ink, TextAlignment.MiddleLeft, bold: true);
-        var music = Slider(t, "MusicSlider", Center, new Vector2(120, -80), new Vector2(520, 44), Theme.Good);
-        Label(t, "SoundLabel", "Sound", Center, new Vector2(-250, 60), new Vector2(300, 80), 50, Theme.Ink, TextAlignment.MiddleLeft, bold: true);
-        var sound = Slider(t, "SoundSlider", Center, new Vector2(120, 60), new Vector2(520, 44), Theme.Secondary);
-        var settings = panel.AddComponent<MQSettings>();
-        settings.MusicSlider = music;
-        settings.SoundSlider = sound;
-        music.onValueChanged.AddListener(_ => settings.Music());
-        sound.onValueChanged.AddListener(_ => settings.Sound());
-        Button(t, "Close", "Done", Bottom, new Vector2(0, -40), new Vector2(320, 100), ButtonStyle.Good,
-            () => { KipoSteps.Click(); panel.SetActive(false); });
-        return panel;
     }
 
     private static SceneObject ExitPanel(Transform root, KipoMainMenuHandler menu)

@@ -21,7 +21,10 @@ public sealed class PlayHud
     public required UIButton PauseButton { get; init; }
 
     /// <summary>The panels that stop play while shown (the player's cursor is freed for them).</summary>
-    public SceneObject[] BlockingPanels => new[] { Manager.levelPass, Manager.levelFail, Manager.levelPause };
+    public SceneObject[] BlockingPanels => new[] { Manager.levelPass, Manager.levelFail, Manager.levelPause, Settings.SceneObject };
+
+    /// <summary>The settings panel, opened from the pause panel.</summary>
+    public required SettingsPanel Settings { get; init; }
 
     /// <summary>Builds the in-game screen: objective, warning, activity button, on-screen controls, pause
     /// button, blood overlay and the pass, fail and pause panels, with <see cref="KipoUIManager"/> wired to them.</summary>
@@ -65,7 +68,8 @@ public sealed class PlayHud
         manager.playerControls = controls;
 
         var pause = Button(root, "PauseButton", "II", TopRight, new Vector2(-30, 30), new Vector2(120, 120), ButtonStyle.Primary, manager.Pause, 56f);
-        canvasObject.AddComponent<PauseKey>().ui = manager;
+        var pauseKey = canvasObject.AddComponent<PauseKey>();
+        pauseKey.ui = manager;
 
         var blood = Group(root, "BloodScreen", active: false);
         Backdrop(blood.Transform, "Red", Color.FromHex("#8A000090"), Color.FromHex("#3A0000E0")).raycastTarget = false;
@@ -78,7 +82,11 @@ public sealed class PlayHud
 
         manager.levelPass = ResultPanel(root, "LevelPass", "Level passed!", "The whole class is laughing. Well pranked!", ButtonStyle.Good, manager, pass: true);
         manager.levelFail = ResultPanel(root, "LevelFail", "Caught!", "Straight to the principal's office…", ButtonStyle.Danger, manager, pass: false, cafeMode);
-        manager.levelPause = PausePanel(root, manager);
+        SettingsPanel? settings = null;
+        manager.levelPause = PausePanel(root, manager, () => settings!.SceneObject.SetActive(true));
+        // Built after the pause panel, so that it is drawn over it.
+        settings = SettingsScreen.Build(root, inPlay: true);
+        pauseKey.settings = settings;
 
         return new PlayHud
         {
@@ -89,6 +97,7 @@ public sealed class PlayHud
             JumpButton = jump,
             CrouchButton = crouch,
             PauseButton = pause,
+            Settings = settings,
         };
     }
 
@@ -137,17 +146,20 @@ public sealed class PlayHud
         return panel;
     }
 
-    private static SceneObject PausePanel(Transform root, KipoUIManager manager)
+    private static SceneObject PausePanel(Transform root, KipoUIManager manager, Action openSettings)
     {
         var panel = Group(root, "LevelPause", active: false);
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
         var card = Card(panel.Transform, "Card", new Vector2(1000, 760), "Paused");
         var t = card.Transform;
-        Button(t, "Resume", "Resume", Center, new Vector2(0, -110), new Vector2(520, 120), ButtonStyle.Good, manager.Resume, 56f);
-        Button(t, "Restart", "Restart", Center, new Vector2(-140, 40), new Vector2(250, 100), ButtonStyle.Primary, manager.Restart, 42f);
-        Button(t, "Home", "Home", Center, new Vector2(140, 40), new Vector2(250, 100), ButtonStyle.Secondary, manager.Home, 42f);
-        Button(t, "ClassMode", "Class mode", Center, new Vector2(-140, 170), new Vector2(250, 100), ButtonStyle.Secondary, manager.ClassMode, 38f);
-        Button(t, "CafeMode", "Cafe mode", Center, new Vector2(140, 170), new Vector2(250, 100), ButtonStyle.Danger, manager.CafeMode, 38f);
+        Button(t, "Resume", "Resume", Center, new Vector2(0, -150), new Vector2(520, 120), ButtonStyle.Good, manager.Resume, 56f);
+        Button(t, "Restart", "Restart", Center, new Vector2(-140, -10), new Vector2(250, 100), ButtonStyle.Primary, manager.Restart, 42f);
+        Button(t, "Home", "Home", Center, new Vector2(140, -10), new Vector2(250, 100), ButtonStyle.Secondary, manager.Home, 42f);
+        Button(t, "ClassMode", "Class mode", Center, new Vector2(-140, 110), new Vector2(250, 100), ButtonStyle.Secondary, manager.ClassMode, 38f);
+        Button(t, "CafeMode", "Cafe mode", Center, new Vector2(140, 110), new Vector2(250, 100), ButtonStyle.Danger, manager.CafeMode, 38f);
+        // The settings open over the pause panel and close back onto it; the level stays paused meanwhile.
+        Button(t, "Settings", "Settings", Center, new Vector2(0, 230), new Vector2(530, 100), ButtonStyle.Primary,
+            () => { manager.ButtonClickSFX(); openSettings(); }, 42f);
         return panel;
     }
 }
