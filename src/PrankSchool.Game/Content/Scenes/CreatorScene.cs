@@ -8,6 +8,8 @@ using PrankSchool.Game.Creator;
 using PrankSchool.Game.Outfits;
 using P = PrankSchool.Engine.Rendering.CharacterShaderProperties;
 
+using PrankSchool.Game.Controls;
+
 namespace PrankSchool.Game.Content.Scenes;
 
 /// <summary>
@@ -35,6 +37,8 @@ public static partial class CreatorScene
 
         var canvas = engine.CreateObject("Creator Canvas");
         canvas.AddComponent<Canvas>();
+        // The pad and the arrow keys reach every button of the creator.
+        canvas.AddComponent<MenuNavigator>().panels = new[] { canvas };
         var screen = canvas.AddComponent<CreatorScreen>();
         screen.character = system;
 
@@ -155,11 +159,13 @@ public static partial class CreatorScene
     private static void BuildTopBar(GameEngine engine, Transform canvas, DemoCharacterCreator creator, CreatorScreen screen, ModularContent content)
     {
         Label(engine, canvas, "Character Creator", 560, 28, 800, 90, 64f, shadow: true);
-        Button(engine, canvas, "Back", 36, 34, 210, 80, ButtonColor.Orange, () =>
+        var back = Button(engine, canvas, "Back", 36, 34, 210, 80, ButtonColor.Orange, () =>
         {
             creator.SaveCharacter();
             creator.Engine.Scenes.LoadScene(MenuSceneName);
-        }, 38f).hotkey = Key.Escape;
+        }, 38f);
+        back.hotkey = Key.Escape;
+        back.SceneObject.AddComponent<PadButtonClick>();
         Button(engine, canvas, "Random", 1434, 34, 210, 80, ButtonColor.Green, () =>
         {
             if (creator.character is null) return;

@@ -3,6 +3,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.UI;
 using PrankSchool.Game.Audio;
 using PrankSchool.Game.Content.UI;
+using PrankSchool.Game.Controls;
 using PrankSchool.Game.GameFlow;
 using PrankSchool.Game.Services;
 using static PrankSchool.Game.Content.UI.UiKit;
@@ -34,6 +35,9 @@ public static class MainMenuScene
         menu.ExitPanel = ExitPanel(root, menu);
         menu.Loading = SharedObjects.LoadingPanel(root, "Loading", "Getting the classroom ready…", 5f);
         handlerObject.AddComponent<MenuBackKey>().menu = menu;
+        var navigator = canvas.AddComponent<MenuNavigator>();
+        navigator.panels = new[] { menu.Loading, menu.ExitPanel, menu.settings, menu.levelSelection, menu.ModeSelection, menu.mainMenu };
+        navigator.settings = new[] { menu.settings.GetComponent<SettingsPanel>()! };
 
         menu.mainMenu.AddComponent<BannerAdz>();
         SharedObjects.Analytics(engine);
@@ -127,8 +131,9 @@ public static class MainMenuScene
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
         var card = Card(panel.Transform, "Card", new Vector2(900, 460), "Leave?");
         Label(card.Transform, "Question", "Leave the school for today?", Center, new Vector2(0, -20), new Vector2(800, 100), 48, Theme.Ink);
-        Button(card.Transform, "Yes", "Yes", Bottom, new Vector2(-190, -40), new Vector2(300, 100), ButtonStyle.Danger, menu.ExitYes);
+        // "No" first: it is where the pad's focus starts, so a stray press does not quit.
         Button(card.Transform, "No", "No", Bottom, new Vector2(190, -40), new Vector2(300, 100), ButtonStyle.Good, menu.ExitNo);
+        Button(card.Transform, "Yes", "Yes", Bottom, new Vector2(-190, -40), new Vector2(300, 100), ButtonStyle.Danger, menu.ExitYes);
         return panel;
     }
 }

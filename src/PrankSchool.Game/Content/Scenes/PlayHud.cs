@@ -87,6 +87,9 @@ public sealed class PlayHud
         // Built after the pause panel, so that it is drawn over it.
         settings = SettingsScreen.Build(root, inPlay: true);
         pauseKey.settings = settings;
+        var navigator = canvasObject.AddComponent<MenuNavigator>();
+        navigator.panels = new[] { settings.SceneObject, manager.levelPause, manager.levelPass, manager.levelFail };
+        navigator.settings = new[] { settings };
 
         return new PlayHud
         {
