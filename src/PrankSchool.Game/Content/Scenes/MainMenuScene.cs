@@ -48,11 +48,12 @@ public static class MainMenuScene
 
     private static void Decorations(Transform root)
     {
-        var board = Image(root, "Chalkboard", Top, new Vector2(0, 60), new Vector2(1100, 300), Color.FromHex("#2F5D3A"), Color.FromHex("#244A2E"), 24f, 14f, Color.FromHex("#8B5A2B"));
+        // Below the top banner's 110 and clear of the bottom one: the menu's banners dock at both edges.
+        var board = Image(root, "Chalkboard", Top, new Vector2(0, 125), new Vector2(1100, 300), Color.FromHex("#2F5D3A"), Color.FromHex("#244A2E"), 24f, 14f, Color.FromHex("#8B5A2B"));
         board.raycastTarget = false;
         Label(board.Transform, "Title", "PRANK SCHOOL", Center, new Vector2(0, -35), new Vector2(1060, 170), 124, Theme.Title, bold: true, shadow: true).wrap = false;
         Label(board.Transform, "Tagline", "Sneak. Throw. Don't get caught!", Center, new Vector2(0, 80), new Vector2(1000, 60), 44, Color.FromHex("#F2F2E6"));
-        Label(root, "Version", "v1.0", BottomRight, new Vector2(-24, -16), new Vector2(200, 40), 28, Color.FromHex("#FFFFFF80"), TextAlignment.LowerRight);
+        Label(root, "Version", "v1.0", BottomRight, new Vector2(-24, -124), new Vector2(200, 40), 28, Color.FromHex("#FFFFFF80"), TextAlignment.LowerRight);
     }
 
     private static SceneObject MainPanel(Transform root, KipoMainMenuHandler menu)
@@ -65,7 +66,7 @@ public static class MainMenuScene
             () => { menu.ButtonClickSFX(); menu.Engine.Scenes.LoadScene(GameSetup.CreatorSceneName); });
         Button(t, "RateUs", "Rate us", Center, new Vector2(-280, 360), new Vector2(420, 110), ButtonStyle.Primary, menu.OpenRateUs);
         Button(t, "MoreGames", "More games", Center, new Vector2(280, 360), new Vector2(420, 110), ButtonStyle.Primary, menu.OpenMoreGames);
-        Button(t, "Exit", "Exit", BottomLeft, new Vector2(40, -40), new Vector2(240, 100), ButtonStyle.Danger, menu.ExitButton);
+        Button(t, "Exit", "Exit", BottomLeft, new Vector2(40, -130), new Vector2(240, 100), ButtonStyle.Danger, menu.ExitButton);
         return panel;
     }
 

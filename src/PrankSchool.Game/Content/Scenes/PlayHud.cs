@@ -71,7 +71,10 @@ public sealed class PlayHud
         var pauseKey = canvasObject.AddComponent<PauseKey>();
         pauseKey.ui = manager;
 
-        var blood = Group(root, "BloodScreen", active: false);
+        // The overlay and the panels get a canvas above the play screen, so whatever a level adds to the screen
+        // (counters, hints) stays under them.
+        var panels = Canvas(engine, "PanelCanvas", sortOrder: 12).Transform;
+        var blood = Group(panels, "BloodScreen", active: false);
         Backdrop(blood.Transform, "Red", Color.FromHex("#8A000090"), Color.FromHex("#3A0000E0")).raycastTarget = false;
         for (int i = 0; i < 7; i++)
         {
@@ -80,12 +83,12 @@ public sealed class PlayHud
         }
         manager.bloodScreen = blood;
 
-        manager.levelPass = ResultPanel(root, "LevelPass", "Level passed!", "The whole class is laughing. Well pranked!", ButtonStyle.Good, manager, pass: true);
-        manager.levelFail = ResultPanel(root, "LevelFail", "Caught!", "Straight to the principal's office…", ButtonStyle.Danger, manager, pass: false, cafeMode);
+        manager.levelPass = ResultPanel(panels, "LevelPass", "Level passed!", "The whole class is laughing. Well pranked!", ButtonStyle.Good, manager, pass: true);
+        manager.levelFail = ResultPanel(panels, "LevelFail", "Caught!", "Straight to the principal's office…", ButtonStyle.Danger, manager, pass: false, cafeMode);
         SettingsPanel? settings = null;
-        manager.levelPause = PausePanel(root, manager, () => settings!.SceneObject.SetActive(true));
+        manager.levelPause = PausePanel(panels, manager, () => settings!.SceneObject.SetActive(true));
         // Built after the pause panel, so that it is drawn over it.
-        settings = SettingsScreen.Build(root, inPlay: true);
+        settings = SettingsScreen.Build(panels, inPlay: true);
         pauseKey.settings = settings;
         var navigator = canvasObject.AddComponent<MenuNavigator>();
         navigator.panels = new[] { settings.SceneObject, manager.levelPause, manager.levelPass, manager.levelFail };
@@ -103,6 +106,10 @@ public sealed class PlayHud
             Settings = settings,
         };
     }
+
+    /// <summary>How far left of the centre the pause card sits, so that it keeps clear of the medium rectangle
+    /// (600 wide at the right edge) on every screen from 4:3 to wide.</summary>
+    public const float PauseCardShift = -320f;
 
     private static void Crosshair(Transform root)
     {
@@ -154,6 +161,8 @@ public sealed class PlayHud
         var panel = Group(root, "LevelPause", active: false);
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
         var card = Card(panel.Transform, "Card", new Vector2(1000, 760), "Paused");
+        // Left of centre: the medium rectangle docks at the right edge while the game is paused.
+        card.GetComponent<UIRect>()!.anchoredPosition = new Vector2(PauseCardShift, 0);
         var t = card.Transform;
         Button(t, "Resume", "Resume", Center, new Vector2(0, -150), new Vector2(520, 120), ButtonStyle.Good, manager.Resume, 56f);
         Button(t, "Restart", "Restart", Center, new Vector2(-140, -10), new Vector2(250, 100), ButtonStyle.Primary, manager.Restart, 42f);

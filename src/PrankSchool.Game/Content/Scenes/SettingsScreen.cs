@@ -15,9 +15,10 @@ namespace PrankSchool.Game.Content.Scenes;
 /// </summary>
 public static class SettingsScreen
 {
-    public static readonly Vector2 CardSize = new(1840, 1040);
-    private const float RowHeight = 100f, FirstRow = -340f, ColumnX = 440f;
-    private const float BindingRowHeight = 50f, FirstBindingRow = -385f, BindingColumn = 880f, BindingButton = 180f;
+    /// <summary>860 high: the menu's banners take 110 at the top and at the bottom of 1080.</summary>
+    public static readonly Vector2 CardSize = new(1840, 860);
+    private const float RowHeight = 86f, FirstRow = -268f, ColumnX = 440f;
+    private const float BindingRowHeight = 44f, FirstBindingRow = -300f, BindingColumn = 880f, BindingButton = 180f;
 
     /// <param name="inPlay">Over the pause panel the music slider sets the volume without restarting the
     /// music, which would otherwise switch the level's music to the menu's; in the menu the sound panel's own
@@ -47,9 +48,9 @@ public static class SettingsScreen
         GeneralPage(general.Transform, settings, panel, inPlay);
         BindingsPage(bindings.Transform, settings);
 
-        Button(t, "Reset", "Reset to defaults", Bottom, new Vector2(-300, -34), new Vector2(460, 92), ButtonStyle.Danger,
-            () => { KipoSteps.Click(); settings.ResetToDefaults(); }, 38f);
-        Button(t, "Close", "Done", Bottom, new Vector2(300, -34), new Vector2(360, 92), ButtonStyle.Good,
+        Button(t, "Reset", "Reset to defaults", Bottom, new Vector2(-300, -20), new Vector2(440, 80), ButtonStyle.Danger,
+            () => { KipoSteps.Click(); settings.ResetToDefaults(); }, 36f);
+        Button(t, "Close", "Done", Bottom, new Vector2(300, -20), new Vector2(340, 80), ButtonStyle.Good,
             () => { KipoSteps.Click(); settings.Close(); }, 44f);
         return settings;
     }
@@ -72,9 +73,9 @@ public static class SettingsScreen
         settings.fullScreen = SwitchRow(page, "Full screen", 1, row++);
         settings.vSync = SwitchRow(page, "V-sync", 1, row++);
         settings.renderScale = SliderRow(page, "3D resolution", 1, row++, GameSettings.MinRenderScale, GameSettings.MaxRenderScale, out settings.renderScaleValue);
-        settings.pauseOnFocusLoss = SwitchRow(page, "Pause when unfocused", 1, row++);
+        settings.pauseOnFocusLoss = SwitchRow(page, "Pause when unfocused", 1, row++, labelSize: 33f);
 
-        Button(page, "KeyBindings", "Key bindings…", Center, new Vector2(-ColumnX, FirstRow + RowHeight * 6.15f), new Vector2(600, 86), ButtonStyle.Primary,
+        Button(page, "KeyBindings", "Key bindings…", Center, new Vector2(-ColumnX, FirstRow + RowHeight * 6.1f), new Vector2(600, 76), ButtonStyle.Primary,
             () => { KipoSteps.Click(); settings.ShowBindings(); }, 40f);
 
         if (!inPlay)
@@ -93,10 +94,10 @@ public static class SettingsScreen
 
     private static Vector2 RowPosition(int column, int row) => new(column * ColumnX, FirstRow + row * RowHeight);
 
-    private static void RowLabel(Transform page, string name, int column, int row)
+    private static void RowLabel(Transform page, string name, int column, int row, float size = 38f)
     {
         var at = RowPosition(column, row);
-        Label(page, name + " label", name, Center, at + new Vector2(-180, 0), new Vector2(420, 80), 38, Theme.Ink, TextAlignment.MiddleLeft, bold: true).wrap = false;
+        Label(page, name + " label", name, Center, at + new Vector2(-180, 0), new Vector2(420, 80), size, Theme.Ink, TextAlignment.MiddleLeft, bold: true).wrap = false;
     }
 
     private static UISlider SliderRow(Transform page, string name, int column, int row, float min, float max, out UIText value)
@@ -110,9 +111,9 @@ public static class SettingsScreen
         return slider;
     }
 
-    private static UIButton SwitchRow(Transform page, string name, int column, int row)
+    private static UIButton SwitchRow(Transform page, string name, int column, int row, float labelSize = 38f)
     {
-        RowLabel(page, name, column, row);
+        RowLabel(page, name, column, row, labelSize);
         var at = RowPosition(column, row);
         return Button(page, name + " switch", "Off", Center, at + new Vector2(210, 0), new Vector2(340, 72), ButtonStyle.Secondary, KipoSteps.Click, 36f);
     }
@@ -134,26 +135,26 @@ public static class SettingsScreen
         for (int i = 0; i < actions.Length; i++)
         {
             int column = i / perColumn, line = i % perColumn;
-            float y = FirstBindingRow + 50 + line * BindingRowHeight;
+            float y = FirstBindingRow + 44 + line * BindingRowHeight;
             var action = actions[i];
-            Label(page, action + " name", ControlBindings.Label(action), Center, new Vector2(ColumnLeft(column) + 170, y), new Vector2(290, 46), 30, Theme.Ink, TextAlignment.MiddleLeft, bold: true);
+            Label(page, action + " name", ControlBindings.Label(action), Center, new Vector2(ColumnLeft(column) + 170, y), new Vector2(290, 42), 28, Theme.Ink, TextAlignment.MiddleLeft, bold: true);
             var buttons = new UIButton[3];
             var labels = new UIText[3];
             for (int s = 0; s < 3; s++)
             {
-                var button = Button(page, $"{action} {(BindingSlot)s}", "", Center, new Vector2(SlotX(column, s), y), new Vector2(BindingButton - 8, 44), ButtonStyle.Secondary, KipoSteps.Click, 24f);
-                labels[s] = Text(button.SceneObject.Transform, "Label", "", 23, Theme.TextLight, bold: true, shadow: true);
+                var button = Button(page, $"{action} {(BindingSlot)s}", "", Center, new Vector2(SlotX(column, s), y), new Vector2(BindingButton - 8, 40), ButtonStyle.Secondary, KipoSteps.Click, 22f);
+                labels[s] = Text(button.SceneObject.Transform, "Label", "", 22, Theme.TextLight, bold: true, shadow: true);
                 buttons[s] = button;
             }
             rows[i] = new BindingRow { Action = action, Buttons = buttons, Labels = labels };
         }
         settings.rows = rows;
-        settings.listeningText = Label(page, "Help", "", Bottom, new Vector2(0, -202), new Vector2(1700, 44), 30, Theme.Ink);
-        settings.conflictText = Label(page, "Conflicts", "", Bottom, new Vector2(0, -150), new Vector2(1700, 48), 32, Theme.DangerBottom, bold: true);
-        Button(page, "General", "Back", TopLeft, new Vector2(40, 30), new Vector2(220, 80), ButtonStyle.Primary,
+        settings.listeningText = Label(page, "Help", "", Bottom, new Vector2(0, -148), new Vector2(1700, 38), 28, Theme.Ink);
+        settings.conflictText = Label(page, "Conflicts", "", Bottom, new Vector2(0, -108), new Vector2(1700, 40), 30, Theme.DangerBottom, bold: true);
+        Button(page, "General", "Back", TopLeft, new Vector2(36, 22), new Vector2(200, 72), ButtonStyle.Primary,
             () => { KipoSteps.Click(); settings.ShowGeneral(); }, 38f);
     }
 
     private static void Header(Transform page, string text, float x, int column) =>
-        Label(page, $"Header {column} {text}", text, Center, new Vector2(x, FirstBindingRow), new Vector2(BindingButton, 44), 28, Theme.PanelBorder, bold: true);
+        Label(page, $"Header {column} {text}", text, Center, new Vector2(x, FirstBindingRow), new Vector2(BindingButton, 40), 26, Theme.PanelBorder, bold: true);
 }
