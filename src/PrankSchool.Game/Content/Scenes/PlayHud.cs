@@ -31,7 +31,8 @@ public sealed class PlayHud
     /// <param name="cafeMode">Which mode the fail panel offers as the other one to try: class mode from the cafe.</param>
     public static PlayHud Build(GameEngine engine, string objective, bool cafeMode = false)
     {
-        var canvasObject = Canvas(engine, "GameCanvas", sortOrder: 10);
+        // Expanding: in a narrow or tall window the controls in the corners keep their 16:9 spacing.
+        var canvasObject = Canvas(engine, "GameCanvas", sortOrder: 10, expand: true);
         var root = canvasObject.Transform;
         var manager = canvasObject.AddComponent<KipoUIManager>();
 
@@ -73,7 +74,7 @@ public sealed class PlayHud
 
         // The overlay and the panels get a canvas above the play screen, so whatever a level adds to the screen
         // (counters, hints) stays under them.
-        var panels = Canvas(engine, "PanelCanvas", sortOrder: 12).Transform;
+        var panels = Canvas(engine, "PanelCanvas", sortOrder: 12, expand: true).Transform;
         var blood = Group(panels, "BloodScreen", active: false);
         Backdrop(blood.Transform, "Red", Color.FromHex("#8A000090"), Color.FromHex("#3A0000E0")).raycastTarget = false;
         for (int i = 0; i < 7; i++)
