@@ -48,10 +48,6 @@ public sealed class StudentAI : Component
     public int studentHitCount;
     public SceneObject? currentTarget;
 
-    // Counts chases. A chase that a newer one has overtaken (begun during its walk home or rest) leaves the
-    // shared state to the newer one: it neither halts the newer chase nor switches the throwing back on early.
-    private int _chaseSerial;
-
     private static readonly string[] HitLines = new string[16];
 
     protected override void OnFirstRun()
@@ -96,12 +92,12 @@ public sealed class StudentAI : Component
     /// <summary>
     /// A chase of <paramref name="student"/>: closes in (the per-frame step) until within <see cref="attackRange"/>
     /// or <see cref="chaseDuration"/> has passed, attacks either way, walks home, rests, then switches the
-    /// students' throwing back on and logs "[Teacher] Returned and idle". A newer chase begun before the end
-    /// takes the ending over.
+    /// students' throwing back on and logs "[Teacher] Returned and idle". Every chase runs to its end: one begun
+    /// during the walk home or rest of an earlier chase is halted when the earlier one clears the chase, and
+    /// still goes on to its own attack, walk home and rest.
     /// </summary>
     public IEnumerator ChaseAndReturn(SceneObject student)
     {
-        int serial = ++_chaseSerial;
         Log.Info("[Teacher] Starting chase");
         isChasing = true;
         hasAttacked = false;
@@ -123,7 +119,6 @@ public sealed class StudentAI : Component
         yield return StartSequence(DoAttack());
         Anim?.SetBool(AngryParameter, false);
         yield return StartSequence(ReturnToOriginalPosition());
-        if (serial != _chaseSerial) yield break;
 
         Anim?.SetBool(WalkingParameter, false);
         Anim?.SetBool(RunningParameter, false);
@@ -146,7 +141,7 @@ public sealed class StudentAI : Component
     /// <summary>
     /// The walk home: the chase is over (hits count again), it heads for <see cref="originalPosition"/> at
     /// <see cref="chaseSpeed"/> until within 0.05, is put exactly at its original position and facing, plays
-    /// "Idle" and rests one second. A chase begun on the way ends the walk where it is.
+    /// "Idle" and rests one second.
     /// </summary>
     public IEnumerator ReturnToOriginalPosition()
     {
@@ -154,10 +149,8 @@ public sealed class StudentAI : Component
         isChasing = false;
         currentTarget = null;
         bool hasMoved = false;
-        int serial = _chaseSerial;
         while (Vector3.Distance(Transform.Position, originalPosition) > HomeTolerance)
         {
-            if (serial != _chaseSerial) yield break;
             var position = Transform.Position;
             var home = new Vector3(originalPosition.X - position.X, 0f, originalPosition.Z - position.Z);
             if (home.LengthSquared() > 0.0001f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(home));

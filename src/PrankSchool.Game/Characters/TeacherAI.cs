@@ -79,10 +79,6 @@ public sealed partial class TeacherAI : Component
     public int upperBodyLayer = 1;
     public int lowerBodyLayer = 2;
 
-    // Counts chase starts. A chase's time limit belongs to the chase that set it: when a newer chase has begun
-    // meanwhile, the older limit runs out without turning her home, so a new chase always lasts its full time.
-    private int _chaseSerial;
-
     // Each missing reference is reported once per teacher, not at every hit.
     private HashSet<string>? _reportedMissing;
 
@@ -150,7 +146,6 @@ public sealed partial class TeacherAI : Component
         currentTarget = target;
         isChasing = true;
         hasAttacked = false;
-        _chaseSerial++;
         var animator = Anim;
         if (animator is not null)
         {
@@ -177,12 +172,11 @@ public sealed partial class TeacherAI : Component
 
     /// <summary>The chase's time limit: waits <see cref="chaseDuration"/>, then walks her home over four seconds
     /// of frames (in x and z, at her start height, turning back to her start facing) and ends the chase there.
-    /// A newer chase begun in the meantime takes over, and this limit then ends without acting.</summary>
+    /// Every chase start runs its own limit to the end, so a chase begun while an older one is under way turns
+    /// for home when the older limit runs out, and walks home again when its own does.</summary>
     public IEnumerator ChaseAndReturn()
     {
-        int serial = _chaseSerial;
         yield return new WaitSeconds(chaseDuration);
-        if (serial != _chaseSerial) yield break;
 
         isChasing = false;
         var animator = Anim;
@@ -195,7 +189,6 @@ public sealed partial class TeacherAI : Component
         var fromRot = Transform.Rotation;
         while (t < dur)
         {
-            if (serial != _chaseSerial) yield break;
             Anim?.Play(WalkState);
             t += Time.Delta;
             float k = MathUtil.Clamp01(t / dur);
@@ -203,7 +196,6 @@ public sealed partial class TeacherAI : Component
             Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
             yield return null;
         }
-        if (serial != _chaseSerial) yield break;
         Anim?.SetBool(WalkingParameter, false);
         Transform.SetPositionAndRotation(startPosition, startRotation);
         currentTarget = null;

@@ -415,27 +415,48 @@ public class TeacherAITests
         Assert.Equal(1f, world.Engine.Time.Scale);
     }
 
-    [Fact]
-    public void A_new_chase_lasts_its_full_time_even_when_an_older_one_runs_out_first()
+    // A pickable that hits her from the front during a student chase switches her to the player at once; she
+    // turns for home when the student chase's wait runs out, not seven seconds after the switch, and the
+    // player chase's own time limit later walks her home again from wherever she then stands.
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void Every_chase_runs_its_own_time_limit_to_the_end(float switchAfter)
     {
         using var world = new CharacterWorld();
-        var player = world.Player(new Vector3(0f, 0f, -80f));
+        var player = world.Player(new Vector3(80f, 0f, 6f));
         var pupil = world.Student("Pupil", new Vector3(80f, 0f, 0f));
         var teacher = world.Teacher(Home, 0f, player, pupil);
         world.Step();
 
         teacher.StartChase(pupil.Transform);
-        world.Run(3f);
-        teacher.StartChase(player.Transform);
-
-        world.Run(5f);
-        Assert.True(teacher.isChasing, "the first chase's limit does not end the second chase");
+        float begun = world.Now;
+        world.Run(switchAfter);
+        Assert.True(teacher.IsPlayerInFront());
+        world.Strike(teacher, TeacherAI.PickableTag, -teacher.Transform.Forward);
         Assert.Same(player.Transform, teacher.currentTarget);
-        world.Run(2.2f);
+        Assert.True(teacher.isChasing);
+
+        world.Run(begun + 6.9f - world.Now);
+        Assert.True(teacher.isChasing);
+        world.Run(0.2f);
         Assert.False(teacher.isChasing);
-        world.Run(4.1f);
+        Assert.Same(player.Transform, teacher.currentTarget);
+        var turnedBack = teacher.Transform.Position;
+        world.Run(1f);
+        Assert.True(teacher.Transform.Position.X < turnedBack.X, "she walks home");
+
+        // The first walk home ends four seconds after its wait and clears the target; the second goes on
+        // until four seconds after its own wait, then she stands exactly at home.
+        world.Run(begun + 11.05f - world.Now);
         Assert.Null(teacher.currentTarget);
+        if (switchAfter + 7f < 11f) Assert.True(Vector3.Distance(Home, teacher.Transform.Position) > 0.5f, "the later walk home is still under way");
+        else Assert.Equal(Home, teacher.Transform.Position);
+        world.Run(begun + switchAfter + 11.05f - world.Now);
+        Assert.Null(teacher.currentTarget);
+        Assert.False(teacher.isChasing);
         Assert.Equal(Home, teacher.Transform.Position);
+        Assert.Equal(0, world.LogCount("Attacked Player!") + world.LogCount("Attacked Pupil!"));
     }
 
     [Fact]
