@@ -152,7 +152,9 @@ internal sealed class CharacterWorld : IDisposable
         root.Transform.SetPositionAndRotation(feet, CharacterParts.Facing(yaw));
         HumanoidRig.Build(Engine, root.Transform);
         CharacterParts.AddSolidBody(root, 0.3f, 1.75f);
-        root.AddComponent<Animator>().Controller = controller;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        root.AddComponent<Gait>().animator = animator;
         return root;
     }
 
