@@ -4,6 +4,7 @@ using PrankSchool.Engine.Animation;
 using PrankSchool.Engine.Audio;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
+using PrankSchool.Game.Interaction;
 
 namespace PrankSchool.Game.Characters;
 
@@ -268,12 +269,16 @@ public sealed partial class TeacherAI : Component
     }
 
     /// <summary>The collision dispatch: a scream attempt and the front test whatever struck her, then the
-    /// reaction that the striking object's tag calls for.</summary>
+    /// reaction that the striking object's tag calls for. A pickable or a special prop calls for one only while
+    /// it is in flight from the player's throw (<see cref="PlayerThrown"/>).</summary>
     private void OnStruck(SceneObject other)
     {
         string tag = other.Tag;
         PlayNextScream();
         bool playerInFront = IsPlayerInFront();
+        // A pickable or a prop is a prank only while it flies from the player's throw; one she bumps on a desk,
+        // or one a student's throw knocked over, counts as any other object.
+        if (IsPrankTag(tag) && !PlayerThrown.IsInFlight(other)) return;
         switch (tag)
         {
             case AntTag:
@@ -315,6 +320,8 @@ public sealed partial class TeacherAI : Component
                 break;
         }
     }
+
+    private static bool IsPrankTag(string tag) => tag is AntTag or FireTag or FrogTag or TornadoTag or Tornado2Tag or PickableTag;
 
     private void ChaseOrFlee(bool playerInFront)
     {

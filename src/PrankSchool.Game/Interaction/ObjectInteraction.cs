@@ -151,6 +151,8 @@ public sealed class ObjectInteraction : Component
 
         heldObject = target;
         heldObjectRb = target.GetComponent<RigidBody>();
+        // Caught again, it is no longer in flight from the throw before: only a new throw makes it a prank.
+        PlayerThrown.Land(target);
         target.Layer = InteractionLayers.HeldObjectLayer(Engine);
         var body = RequireBody(target);
         body.UseGravity = false;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Physics;
 using PrankSchool.Game.Characters;
+using PrankSchool.Game.Interaction;
 
 namespace PrankSchool.Game.Tests.Characters;
 
@@ -93,6 +95,59 @@ public class TeacherAITests
     }
 
     public enum Reaction { Chase, Scared, LookBack, Spin }
+
+    public enum Flight { InFlight, NeverThrown, PickedUpAgain, TouchedADeskFirst, CameToRest }
+
+    // Only what the player threw, while it still flies from that throw, makes her react; anything else that
+    // bumps her (a book knocked off a desk, a throw that glanced off a desk first) only makes her scream.
+    [Theory]
+    [InlineData(Flight.InFlight, "Pickable", true)]
+    [InlineData(Flight.InFlight, "Frog", true)]
+    [InlineData(Flight.NeverThrown, "Pickable", false)]
+    [InlineData(Flight.NeverThrown, "Ant", false)]
+    [InlineData(Flight.PickedUpAgain, "Pickable", false)]
+    [InlineData(Flight.TouchedADeskFirst, "Pickable", false)]
+    [InlineData(Flight.TouchedADeskFirst, "Tornado", false)]
+    [InlineData(Flight.CameToRest, "Pickable", false)]
+    public void Only_a_throw_still_in_flight_is_a_prank(Flight flight, string tag, bool reacts)
+    {
+        using var world = new CharacterWorld();
+        var player = world.Player(InFront);
+        var teacher = world.Teacher(Home, 0f, player);
+        world.Step();
+
+        var thing = world.Engine.CreateObject("Book");
+        thing.Tag = tag;
+        var body = thing.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        thing.AddComponent<SphereCollider>().Radius = 0.05f;
+        var chest = Home + new Vector3(0f, 1.2f, 0f);
+        var start = chest + new Vector3(0f, 0f, -1.5f);
+        thing.Transform.Position = start;
+        if (flight != Flight.NeverThrown) PlayerThrown.Mark(thing);
+        if (flight == Flight.PickedUpAgain) PlayerThrown.Land(thing);
+        if (flight == Flight.CameToRest) world.Run(0.2f);
+        if (flight == Flight.TouchedADeskFirst)
+        {
+            var desk = world.Engine.CreateObject("Desk");
+            desk.Transform.Position = start + new Vector3(0f, -0.3f, 0f);
+            desk.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            body.UseGravity = true;
+            var probe = thing.AddComponent<StrikeProbe>();
+            Assert.True(world.Host.StepUntil(() => probe.Struck, 60));
+            body.UseGravity = false;
+            world.Engine.Destroy(desk);
+            thing.Transform.Position = start;
+        }
+        body.Velocity = new Vector3(0f, 0f, 6f);
+        Assert.True(world.Host.StepUntil(() => teacher.lastScreamTime > float.NegativeInfinity, 60), "it reaches her");
+        world.Step(2);
+
+        bool propsOn = teacher.Tornado!.ActiveSelf || teacher.Ants!.Transform.GetChild(0).SceneObject.ActiveSelf || teacher.Frogs!.Transform.GetChild(0).SceneObject.ActiveSelf;
+        Assert.Equal(reacts, teacher.currentTarget is not null || propsOn);
+        Assert.Equal(1, teacher.screamIndex);
+    }
+
 
     [Theory]
     [InlineData("Ant", true, "Ants", Reaction.Chase)]
