@@ -48,6 +48,9 @@ public sealed class StudentAI : Component
     public int studentHitCount;
     public SceneObject? currentTarget;
 
+    // Its way round the furniture when the straight line to where it heads is blocked.
+    private readonly FloorRoute _route = new();
+
     private static readonly string[] HitLines = new string[16];
 
     protected override void OnFirstRun()
@@ -152,9 +155,17 @@ public sealed class StudentAI : Component
         while (Vector3.Distance(Transform.Position, originalPosition) > HomeTolerance)
         {
             var position = Transform.Position;
-            var home = new Vector3(originalPosition.X - position.X, 0f, originalPosition.Z - position.Z);
-            if (home.LengthSquared() > 0.0001f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(home));
-            Transform.Position = MathUtil.MoveTowards(position, originalPosition, chaseSpeed * Time.Delta);
+            if (_route.Plan(this, position, originalPosition, originalPosition.Y))
+            {
+                Transform.Position = _route.Walk(position, chaseSpeed * Time.Delta, out var heading);
+                FaceAcross(heading);
+            }
+            else
+            {
+                var home = new Vector3(originalPosition.X - position.X, 0f, originalPosition.Z - position.Z);
+                if (home.LengthSquared() > 0.0001f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(home));
+                Transform.Position = MathUtil.MoveTowards(position, originalPosition, chaseSpeed * Time.Delta);
+            }
             if (!hasMoved)
             {
                 Anim?.SetBool(WalkingParameter, true);
@@ -232,12 +243,22 @@ public sealed class StudentAI : Component
         if (!isChasing || !IsAlive(currentTarget)) return;
         var targetPosition = currentTarget.Transform.Position;
         var position = Transform.Position;
-        var direction = MathUtil.SafeNormalize(targetPosition - position);
-        var facing = new Vector3(direction.X, 0f, direction.Z);
-        // A target straight above or below gives no facing; the character keeps the one it has.
-        if (facing != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(facing);
-        var moved = MathUtil.MoveTowards(position, targetPosition, chaseSpeed * Time.Delta);
-        if (hasAttacked) moved = HoldAtReach(position, moved, targetPosition);
+        Vector3 moved;
+        if (_route.Plan(this, position, targetPosition, targetPosition.Y))
+        {
+            // Furniture in the way: round it along the floor's walkable path, at the same speed.
+            moved = _route.Walk(position, chaseSpeed * Time.Delta, out var heading);
+            FaceAcross(heading);
+        }
+        else
+        {
+            var direction = MathUtil.SafeNormalize(targetPosition - position);
+            var facing = new Vector3(direction.X, 0f, direction.Z);
+            // A target straight above or below gives no facing; the character keeps the one it has.
+            if (facing != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(facing);
+            moved = MathUtil.MoveTowards(position, targetPosition, chaseSpeed * Time.Delta);
+            if (hasAttacked) moved = HoldAtReach(position, moved, targetPosition);
+        }
         Transform.Position = moved;
         Anim?.SetBool(WalkingParameter, true);
         if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked)
@@ -245,6 +266,12 @@ public sealed class StudentAI : Component
             hasAttacked = true;
             StartSequence(DoAttack());
         }
+    }
+
+    private void FaceAcross(Vector3 heading)
+    {
+        var across = MathUtil.SafeNormalize(new Vector3(heading.X, 0f, heading.Z));
+        if (across != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(across);
     }
 
     private static Vector3 HoldAtReach(Vector3 from, Vector3 moved, Vector3 target)

@@ -80,6 +80,9 @@ public sealed partial class TeacherAI : Component
     public int upperBodyLayer = 1;
     public int lowerBodyLayer = 2;
 
+    // Her way round the furniture when the straight line to where she heads is blocked.
+    private readonly FloorRoute _route = new();
+
     // Each missing reference is reported once per teacher, not at every hit.
     private HashSet<string>? _reportedMissing;
 
@@ -172,7 +175,8 @@ public sealed partial class TeacherAI : Component
     }
 
     /// <summary>The chase's time limit: waits <see cref="chaseDuration"/>, then walks her home over four seconds
-    /// of frames (in x and z, at her start height, turning back to her start facing) and ends the chase there.
+    /// of frames (in x and z, at her start height, turning back to her start facing; round the furniture when it
+    /// blocks the straight line) and ends the chase there.
     /// Every chase start runs its own limit to the end, so a chase begun while an older one is under way turns
     /// for home when the older limit runs out, and walks home again when its own does.</summary>
     public IEnumerator ChaseAndReturn()
@@ -188,19 +192,46 @@ public sealed partial class TeacherAI : Component
         float t = 0f;
         var fromPos = Transform.Position;
         var fromRot = Transform.Rotation;
+        // Blocked by furniture, she goes round it in the same four seconds; otherwise straight, as always.
+        List<Vector3>? way = new List<Vector3>(4);
+        if (!_route.Line(this, fromPos, startPosition, startPosition.Y, way)) way = null;
         while (t < dur)
         {
             Anim?.Play(WalkState);
             t += Time.Delta;
             float k = MathUtil.Clamp01(t / dur);
-            Transform.Position = new Vector3(MathUtil.Lerp(fromPos.X, startPosition.X, k), startPosition.Y, MathUtil.Lerp(fromPos.Z, startPosition.Z, k));
-            Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
+            if (way is null)
+            {
+                Transform.Position = new Vector3(MathUtil.Lerp(fromPos.X, startPosition.X, k), startPosition.Y, MathUtil.Lerp(fromPos.Z, startPosition.Z, k));
+                Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
+            }
+            else
+            {
+                WalkHomeAlong(way, k, fromRot);
+            }
             yield return null;
         }
         Anim?.SetBool(WalkingParameter, false);
         Transform.SetPositionAndRotation(startPosition, startRotation);
         currentTarget = null;
     }
+
+    // One frame of a walk home round the furniture: at the fraction k of the way, facing where she walks and
+    // turning to her home facing over the last stretch.
+    private void WalkHomeAlong(List<Vector3> way, float k, Quaternion fromRot)
+    {
+        var was = Transform.Position;
+        var at = FloorRoute.Along(way, k);
+        at.Y = startPosition.Y;
+        var walking = MathUtil.SafeNormalize(new Vector3(at.X - was.X, 0f, at.Z - was.Z));
+        var facing = walking == Vector3.Zero ? Transform.Rotation : MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(walking), MathF.Min(ChaseTurnRate * 2f * Time.Delta, 1f));
+        if (k < 0.2f) facing = MathUtil.Slerp(fromRot, facing, k / 0.2f);
+        if (k > HomeTurnFrom) facing = MathUtil.Slerp(facing, startRotation, (k - HomeTurnFrom) / (1f - HomeTurnFrom));
+        Transform.SetPositionAndRotation(at, facing);
+    }
+
+    // From this fraction of a walk home round the furniture she turns to her home facing.
+    private const float HomeTurnFrom = 0.85f;
 
     /// <summary>The attack on <paramref name="target"/>: the slap begins at once, sounds 0.3 s later, and 1.2 s
     /// after that a player target (tag "Player") with <see cref="LevelFailPanel"/> set loses the level — the panel
@@ -231,7 +262,8 @@ public sealed partial class TeacherAI : Component
     /// <summary>The per-frame chase: while <see cref="currentTarget"/> is set, turn toward it and close in at
     /// <see cref="chaseSpeed"/>, always at the start height, and begin the attack (once per chase) when the target,
     /// measured in three dimensions with its own height, is within <see cref="attackRange"/>. After the attack has
-    /// begun she keeps following, but no nearer than <see cref="SlapReach"/>.</summary>
+    /// begun she keeps following, but no nearer than <see cref="SlapReach"/>. Where furniture blocks the
+    /// straight line she goes round it (<see cref="FloorRoute"/>).</summary>
     private void ChaseStep()
     {
         var target = currentTarget;
@@ -245,13 +277,28 @@ public sealed partial class TeacherAI : Component
         var targetPosition = target.Position;
         var goal = new Vector3(targetPosition.X, startPosition.Y, targetPosition.Z);
         var position = Transform.Position;
-        var direction = MathUtil.SafeNormalize(goal - position);
-        if (direction != Vector3.Zero)
+        Vector3 moved;
+        if (_route.Plan(this, position, goal, startPosition.Y))
         {
-            Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), MathF.Min(ChaseTurnRate * dt, 1f));
+            // Furniture in the way: round it along the floor's walkable path, at the same speed.
+            moved = _route.Walk(position, chaseSpeed * dt, out var heading);
+            heading.Y = 0f;
+            heading = MathUtil.SafeNormalize(heading);
+            if (heading != Vector3.Zero)
+            {
+                Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(heading), MathF.Min(ChaseTurnRate * dt, 1f));
+            }
         }
-        var moved = MathUtil.MoveTowards(position, goal, chaseSpeed * dt);
-        if (hasAttacked) moved = HoldAtReach(position, moved, goal);
+        else
+        {
+            var direction = MathUtil.SafeNormalize(goal - position);
+            if (direction != Vector3.Zero)
+            {
+                Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), MathF.Min(ChaseTurnRate * dt, 1f));
+            }
+            moved = MathUtil.MoveTowards(position, goal, chaseSpeed * dt);
+            if (hasAttacked) moved = HoldAtReach(position, moved, goal);
+        }
         moved.Y = startPosition.Y;
         Transform.Position = moved;
         Anim?.SetBool(WalkingParameter, true);
