@@ -94,6 +94,21 @@ public sealed class ClassroomEndToEndTests : IDisposable
         Assert.Null(hands.heldObject);
     }
 
+    // A throw lights the release effect only of an object with a single child, so every object the player can
+    // pick or equip in the classroom carries at most one.
+    [Fact]
+    public void Everything_the_player_can_throw_has_at_most_its_release_effect_as_a_child()
+    {
+        var hands = Player.GetComponent<ObjectInteraction>()!;
+        var throwables = new List<SceneObject>(hands.throwableTemplates);
+        foreach (var body in _world.Engine.Scenes.ActiveScene.FindAll<RigidBody>(includeInactive: true))
+        {
+            if (InteractionTags.IsPickable(body.SceneObject.Tag)) throwables.Add(body.SceneObject);
+        }
+        Assert.True(throwables.Count > hands.throwableTemplates.Length, "the room has things to pick up");
+        foreach (var thing in throwables) Assert.True(thing.Transform.ChildCount <= 1, $"{thing.Name} has {thing.Transform.ChildCount} children");
+    }
+
     [Fact]
     public void A_desk_object_the_player_throws_from_in_front_of_her_makes_her_chase()
     {
