@@ -80,7 +80,8 @@ internal sealed class DesktopWindow
         var audio = OpenAudio();
         try
         {
-            _engine.Scenes.LoadScene(startScene);
+            // The same load step as the menu's, so a start straight into a play scene stores its mode first.
+            Game.GameFlow.KipoSteps.LoadScene(_engine, startScene);
             RunFrames(renderer, ui, audio);
         }
         finally

@@ -70,13 +70,45 @@ public class StartupTests
         Assert.Contains("--headless", line);
     }
 
+    [Fact]
+    public void Starting_straight_in_a_play_scene_stores_its_mode_like_the_menu_does()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "prank-school-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A fresh folder: the cafe must run as cafe mode (a level and the ghost), which it knows by the mode.
+            var cafe = RunGame("--headless --scene CafeScene --frames 5", dataDir: dataDir);
+            Assert.Equal(0, cafe.ExitCode);
+            Assert.Equal("", cafe.Error);
+            Assert.Equal(1, StoredModeNo(dataDir));
+
+            // After that cafe session, class mode by build index must not start as cafe mode.
+            var classMode = RunGame("--headless --scene 3 --frames 5", dataDir: dataDir);
+            Assert.Equal(0, classMode.ExitCode);
+            Assert.Equal("", classMode.Error);
+            Assert.DoesNotContain("Exception", classMode.Output);
+            Assert.Equal(0, StoredModeNo(dataDir));
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static int? StoredModeNo(string dataDir)
+    {
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        return prefs.RootElement.GetProperty("ints").TryGetProperty("ModeNo", out var mode) ? mode.GetInt32() : null;
+    }
+
     private sealed record Run(int ExitCode, string Output, string Error);
 
     // The game runs as its own process, as a player would start it; the window itself is only ever opened in
     // CI under a virtual display, never inside the test runner.
-    private static Run RunGame(string arguments, bool withoutDisplay = false)
+    private static Run RunGame(string arguments, bool withoutDisplay = false, string? dataDir = null)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "prank-school-test-" + Guid.NewGuid().ToString("N"));
+        bool ownFolder = dataDir is null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "prank-school-test-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -106,7 +138,7 @@ public class StartupTests
         }
         finally
         {
-            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+            if (ownFolder && Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
     }
 }
