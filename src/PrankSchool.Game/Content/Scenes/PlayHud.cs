@@ -49,6 +49,8 @@ public sealed class PlayHud
         manager.warningText = warning.SceneObject;
 
         var activity = Button(root, "ActivityButton", "Use", BottomRight, new Vector2(-420, -60), new Vector2(200, 200), ButtonStyle.Good, fontSize: 52f);
+        // While it is shown, E presses it rather than the hands' pick (whose badge hides meanwhile).
+        InteractionHud.Hint(activity.SceneObject.Transform, "E");
         activity.SceneObject.SetActive(false);
         manager.activityButton = activity.SceneObject;
 
