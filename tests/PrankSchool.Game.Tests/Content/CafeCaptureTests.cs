@@ -1,5 +1,6 @@
 using System.Numerics;
 using PrankSchool.Engine.Core;
+using PrankSchool.Game.Content.Scenes;
 
 namespace PrankSchool.Game.Tests.Content;
 
@@ -44,5 +45,6 @@ public class CafeCaptureTests
         Assert.Equal(1, mostCaptures);
         Assert.True(cafe.Ui.levelFail.ActiveSelf);
         Assert.True(cafe.Manager.isGameFail);
+        Assert.Equal(PlayHud.CafeFailText, Scenes.PlayHudTests.PanelText(cafe.Ui.levelFail));
     }
 }
