@@ -7,8 +7,8 @@ namespace PrankSchool.Game.Content.Environments;
 /// <summary>
 /// Shows the in-game activity button while the player stands within reach of a usable thing of the active level,
 /// labelled for the nearest one, and uses it when the player presses the button (E presses it while it is shown,
-/// see <see cref="Interaction.HandsKeys"/>). Hidden while nothing is in reach, while play is paused or blocked by
-/// a panel, and from the moment the player is caught.
+/// see <see cref="Interaction.HandsKeys"/>). Hidden while nothing is in reach and from the moment the player is
+/// caught; a press while play is paused or under a panel does nothing.
 /// </summary>
 public sealed class CafeInteraction : Component
 {
@@ -36,7 +36,8 @@ public sealed class CafeInteraction : Component
     protected override void OnUpdate()
     {
         var manager = KipoManager.instance;
-        bool inPlay = IsAlive(manager) && !manager.isGamePassOrFail() && manager.player.ActiveInHierarchy && !KipoUIManager.instance!.IsPlayBlocked;
+        // A pause leaves the button as it was (it only ignores presses); a catch takes it away with the controls.
+        bool inPlay = IsAlive(manager) && !manager.isGamePassOrFail() && manager.player.ActiveInHierarchy && KipoUIManager.instance!.playerControls.ActiveInHierarchy;
         _nearest = inPlay ? FindNearest() : null;
         if (_button is not null)
         {
