@@ -36,6 +36,9 @@ public sealed class FirstPersonController : Component
     public float standingHeight = 1.75f;
     public float crouchingHeight = 1.05f;
 
+    /// <summary>Below this height (world) the player has left the level: they are put back where it started.</summary>
+    public float fallLimit = -10f;
+
     /// <summary>Degrees of turn per pixel of mouse movement at sensitivity 1.</summary>
     public float degreesPerPixel = 0.12f;
 
@@ -55,6 +58,7 @@ public sealed class FirstPersonController : Component
     private bool _jumpRequested;
     private float _eyeHeight;
     private Quaternion _appliedRotation = Quaternion.Identity;
+    private Vector3 _levelStart;
 
     public bool IsMoving => _moving;
     public bool IsCrouching => _crouching;
@@ -87,6 +91,9 @@ public sealed class FirstPersonController : Component
         _appliedRotation = Transform.Rotation;
         _eyeHeight = standingHeight - 0.1f;
     }
+
+    // By the first frame the level has put the player at its start point.
+    protected override void OnFirstRun() => _levelStart = Transform.Position;
 
     protected override void OnDisabled()
     {
@@ -180,6 +187,7 @@ public sealed class FirstPersonController : Component
         _verticalSpeed += gravity * dt;
 
         controller.Move((horizontal + Vector3.UnitY * _verticalSpeed) * dt);
+        if (Transform.Position.Y < fallLimit) ReturnToLevelStart();
 
         // The eye follows the crouch smoothly rather than snapping.
         float targetHeight = _crouching ? crouchingHeight : standingHeight;
@@ -197,6 +205,18 @@ public sealed class FirstPersonController : Component
         float dt = Time.Delta;
         _verticalSpeed += PhysicsWorld.Of(Engine).Gravity.Y * dt;
         controller.Move(Vector3.UnitY * (_verticalSpeed * dt));
+        if (Transform.Position.Y < fallLimit) ReturnToLevelStart();
+    }
+
+    /// <summary>Nothing should let the player through the floor; should it happen anyway, falling for ever is
+    /// the worst outcome, so the level takes them back to where it began.</summary>
+    private void ReturnToLevelStart()
+    {
+        var fell = Transform.Position;
+        Transform.Position = _levelStart;
+        _verticalSpeed = 0f;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The player fell out of the level at ({fell.X:F1}, {fell.Y:F1}, {fell.Z:F1}); put back at its start."));
     }
 
     private void SetMoving(bool moving)
