@@ -13,7 +13,6 @@ namespace PrankSchool.Game.Content.Scenes;
 /// above the jump button, throw (left mouse) and drop (Q) while something is held, the equip bar of the first
 /// four throwables (keys 1 to 4) and the bag (B) with the rest (keys 5 to 8). They are built hidden where the
 /// hands show and hide them, and the keys' component sits with them, so they go off with the on-screen controls.
-/// The keys are read by that component, never by the buttons themselves, so none acts while play is paused or over.
 /// </summary>
 public sealed class InteractionHud
 {
