@@ -154,6 +154,7 @@ public sealed partial class GameEngine : IDisposable
     public void Step(float realDelta)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Input.FrameStarted();
         // A covering screen that went without being taken off gives the game back.
         if (_coveringScreen is { } gone && !EngineObject.IsAlive(gone)) Uncover(gone);
         _deferDepth++;

@@ -40,6 +40,7 @@ public sealed class Input
     private readonly bool[] _mouseBeforeCover = new bool[3];
     private readonly List<char> _typed = new();
     private bool _uncovered;
+    private bool _frameInUse;
 
     public Vector2 MousePosition { get; private set; }
 
@@ -101,6 +102,7 @@ public sealed class Input
             if (!_mouse[b]) _ignoredMouse[b] = false;
         }
         _uncovered = false;
+        _frameInUse = false;
         MouseDelta = Vector2.Zero;
         ScrollDelta = 0f;
         _typed.Clear();
@@ -141,8 +143,19 @@ public sealed class Input
         Covered = false;
         for (int k = 0; k < _keys.Length; k++) _ignoredKeys[k] |= _keys[k];
         for (int b = 0; b < _mouse.Length; b++) _ignoredMouse[b] |= _mouse[b];
-        _uncovered = true;
+        if (_frameInUse)
+        {
+            // Closed during a frame: the next frame is compared with what the game saw before the screen.
+            _uncovered = true;
+            return;
+        }
+        // Closed between frames, after the input frame was closed: the coming frame is the first one back.
+        Array.Copy(_keysBeforeCover, _previousKeys, _keys.Length);
+        Array.Copy(_mouseBeforeCover, _previousMouse, _mouse.Length);
     }
+
+    /// <summary>The engine steps a frame with this input.</summary>
+    internal void FrameStarted() => _frameInUse = true;
 
     /// <summary>Lets go of every key and button (focus lost, scene reset).</summary>
     public void ReleaseAll()
