@@ -150,7 +150,8 @@ public sealed partial class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time.</summary>
+    /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time (at most one physics step
+    /// on the first frame after a scene load).</summary>
     public void Step(float realDelta)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
@@ -162,8 +163,16 @@ public sealed partial class GameEngine : IDisposable
         {
             if (_coveringScreen is { } screen)
             {
+                // The game's first frame after a load under the ad is still the one that gets cut to a step.
                 StepCovered(realDelta, screen);
                 return;
+            }
+            // The frame after a load would otherwise simulate the whole load at once (a second or more, cut to
+            // the longest frame): everything would jump, fall and time out before the player sees a picture.
+            if (Scenes.LoadedSinceLastFrame)
+            {
+                Scenes.LoadedSinceLastFrame = false;
+                if (realDelta > GameTime.FixedDelta) realDelta = GameTime.FixedDelta;
             }
             Time.Advance(realDelta);
             RunFixedSteps();
