@@ -248,10 +248,11 @@ internal sealed class DesktopWindow
         _engine.SetFocus(focused);
     }
 
-    /// <summary>Follows what the game asked for during the frame: captured cursor and frame rate.</summary>
+    /// <summary>Follows what the game asked for during the frame: captured cursor (always free under a
+    /// full-screen ad) and frame rate.</summary>
     private void ApplyGameRequests()
     {
-        bool wantLocked = _engine.Input.CursorLocked;
+        bool wantLocked = _engine.Input.CursorCaptured;
         if (wantLocked != _cursorLocked)
         {
             _cursorLocked = wantLocked;
