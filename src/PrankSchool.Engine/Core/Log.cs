@@ -11,6 +11,37 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text)
 {
     public override string ToString() => $"[{LogLevelNames.LevelName(Level)}] {Text}";
+
+    /// <summary>The line as a terminal or a log file shows it: always one line, its control characters escaped,
+    /// so text that came from outside cannot start fake lines or send escape sequences to the terminal.</summary>
+    public string ToPrintable()
+    {
+        string text = ToString();
+        foreach (char c in text)
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') return Escape(text);
+        }
+        return text;
+    }
+
+    private static string Escape(string text)
+    {
+        var escaped = new System.Text.StringBuilder(text.Length + 16);
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\n': escaped.Append("\\n"); break;
+                case '\r': escaped.Append("\\r"); break;
+                case '\t': escaped.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029') escaped.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    else escaped.Append(c);
+                    break;
+            }
+        }
+        return escaped.ToString();
+    }
 }
 
 /// <summary>Receives every line written to a <see cref="Log"/>.</summary>
@@ -88,7 +119,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line)
     {
         var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(line.ToString());
+        writer.WriteLine(line.ToPrintable());
     }
 }
 
@@ -117,7 +148,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_writer is not { } writer) return;
         try
         {
-            writer.WriteLine(line.ToString());
+            writer.WriteLine(line.ToPrintable());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {

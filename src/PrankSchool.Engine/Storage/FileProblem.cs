@@ -15,10 +15,13 @@ public static class FileProblem
 
     /// <summary>The text as it may appear in one log line: at most <see cref="MaxLength"/> characters of it (then
     /// "…"), control characters escaped.</summary>
-    public static string Clip(string text)
+    public static string Clip(string text) => Clip(text, MaxLength);
+
+    /// <summary>The text cut to at most <paramref name="maxLength"/> characters, control characters escaped.</summary>
+    public static string Clip(string text, int maxLength)
     {
         ArgumentNullException.ThrowIfNull(text);
-        int length = Math.Min(text.Length, MaxLength);
+        int length = Math.Min(text.Length, maxLength);
         // Never cut a surrogate pair in half.
         if (length < text.Length && length > 0 && char.IsHighSurrogate(text[length - 1])) length--;
         var clipped = new StringBuilder(length + 8);
