@@ -150,7 +150,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             writer.WriteLine(line.ToPrintable());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException or ArgumentOutOfRangeException)
         {
             Stop($"The log file {_path} cannot be written ({e.Message}); logging to it stopped.");
         }
@@ -168,7 +168,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             writer.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentOutOfRangeException)
         {
             // The lines it could not take are already reported; closing flushes them once more, and that fails too.
         }

@@ -154,7 +154,7 @@ public sealed class JsonLinesFile
             File.Move(temp, FilePath, overwrite: true);
             done = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             TryDelete(aside);
             _log.Warning($"The {_what} {FilePath} has {Lines(damaged.Count)} ({FileProblem.Clip(reason)}) that could not be set aside ({e.Message}); new records are appended after them.");

@@ -34,6 +34,11 @@ public static class AtomicFile
             File.Move(temp, full, overwrite: true);
             temp = null;
         }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // A file-size limit (a quota, a limit on the process) is reported as a bad length, not as a refused write.
+            throw new IOException($"The disk refuses a file this long ({e.Message})", e);
+        }
         finally
         {
             if (temp is not null) TryDelete(temp);

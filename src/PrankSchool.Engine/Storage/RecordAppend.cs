@@ -13,6 +13,7 @@ public static class RecordAppend
     private const int Interrupted = 4;
     private const int TooManyLinks = 40;
     private const int SeekEnd = 2;
+    private const int NoSuchFile = 2;
 
     /// <summary>Appends <paramref name="record"/> to <paramref name="path"/>, creating the file. Returns false,
     /// writing nothing, when the path is a link (unless <paramref name="refuseLinks"/>, which throws instead).
@@ -26,13 +27,22 @@ public static class RecordAppend
             stream.Flush(flushToDisk: true);
             return true;
         }
-        int fd = LibC.open(path, LibC.WriteOnly | LibC.Create | LibC.AppendMode | LibC.NoFollow | LibC.CloseOnExec, 0b110_100_100);
+        const int flags = LibC.WriteOnly | LibC.AppendMode | LibC.CloseOnExec;
+        bool created = false;
+        int fd = LibC.open(path, flags | LibC.NoFollow, 0);
+        if (fd < 0 && Marshal.GetLastPInvokeError() == NoSuchFile)
+        {
+            // Made here, so a refused first record takes the file away again.
+            fd = LibC.open(path, flags | LibC.NoFollow | LibC.Create | LibC.Exclusive, 0b110_100_100);
+            created = fd >= 0;
+        }
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
             if (errno == TooManyLinks && !refuseLinks) return false;
             throw Failure(errno, path);
         }
+        bool written = false;
         try
         {
             long before = LibC.lseek(fd, 0, SeekEnd);
@@ -62,11 +72,13 @@ public static class RecordAppend
                 CutBack(fd, before, record.Length);
                 throw Failure(errno, path);
             }
+            written = true;
             return true;
         }
         finally
         {
             LibC.close(fd);
+            if (created && !written) TryDelete(path);
         }
     }
 
@@ -74,6 +86,18 @@ public static class RecordAppend
     private static void CutBack(int fd, long before, int written)
     {
         if (written > 0 && before >= 0) LibC.ftruncate(fd, before);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An empty file at worst; the next append fills it.
+        }
     }
 
     private static IOException Failure(int errno, string path) =>
@@ -87,6 +111,7 @@ internal static class LibC
     public const int ReadOnly = 0;
     public const int WriteOnly = 1;
     public const int Create = 0x40;
+    public const int Exclusive = 0x80;
     public const int AppendMode = 0x400;
     public static readonly int Directory = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
     public static readonly int NoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;

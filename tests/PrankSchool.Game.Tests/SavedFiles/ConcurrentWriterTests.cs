@@ -73,6 +73,31 @@ public sealed class ConcurrentWriterTests(ITestOutputHelper output)
         Assert.NotNull(value);
     }
 
+    [Fact]
+    public void A_record_the_disk_refuses_part_way_leaves_nothing_of_itself_and_the_log_stays_whole()
+    {
+        var kind = SavedFileKinds.SharedRecords;
+        using var folder = new SavedFileFolder(kind);
+        using var probe = new WriterProbeProcess(kind, folder.Path, fileSizeLimit: 4096);
+        Assert.True(probe.WaitForFirstFlush(), string.Join("\n", probe.Errors));
+        // The probe stops at the first refused record.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!probe.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+        Assert.True(probe.HasExited, "the probe never met the limit");
+
+        var bytes = File.ReadAllBytes(folder.FilePath);
+        Assert.InRange(bytes.Length, 1, 4096);
+        Assert.Equal((byte)'\n', bytes[^1]);
+        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n')[..^1];
+        Assert.Equal(probe.LastFlushed, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            using var record = JsonDocument.Parse(lines[i]);
+            Assert.Equal(i + 1, record.RootElement.GetProperty("n").GetInt64());
+        }
+        Assert.Contains(probe.Errors, e => e.Contains("Could not write to the analytics file", StringComparison.Ordinal));
+    }
+
     private static bool IsFault(string line) =>
         line.Contains("Could not save", StringComparison.Ordinal) || line.Contains("damaged", StringComparison.Ordinal) ||
         line.StartsWith("Unhandled exception", StringComparison.Ordinal);
