@@ -39,13 +39,11 @@ internal sealed class DesktopWindow
         _quitRequested = quitRequested;
     }
 
-    /// <summary>Why a window cannot be opened here, or null when a display seems to be present.</summary>
+    /// <summary>Why a window cannot be opened here, or null when the display answers.</summary>
     public static string? MissingDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return DisplayProbe.WhyNot(Environment.GetEnvironmentVariable, DisplayProbe.X11Answers);
     }
 
     /// <summary>Opens the window, loads <paramref name="startScene"/> and runs until the window closes, the game
