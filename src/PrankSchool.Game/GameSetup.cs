@@ -23,7 +23,11 @@ public static class GameSetup
     public static void Configure(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.Services.TryGet<PersistentStore>() is { } store) KipoPrefContainer.Bind(store);
+        if (engine.Services.TryGet<PersistentStore>() is { } store)
+        {
+            StoredValueRanges.Apply(store);
+            KipoPrefContainer.Bind(store);
+        }
         // The settings are read once at start, so a bad stored value is reported (and the window set up) at once.
         Controls.GameSettings.Of(engine);
         var scenes = engine.Scenes;

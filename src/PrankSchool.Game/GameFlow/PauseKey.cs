@@ -38,7 +38,9 @@ public sealed class PauseKey : Component
 
     protected override void OnFocusChanged(bool hasFocus)
     {
-        if (hasFocus || !GameSettings.Of(Engine).PauseOnFocusLoss) return;
+        // A full-screen ad over the game takes the focus too, but it holds the game still by itself and hands
+        // it back as it was: only the window losing focus pauses the level.
+        if (hasFocus || Engine.IsCovered || !GameSettings.Of(Engine).PauseOnFocusLoss) return;
         if (ui.levelPause.ActiveSelf || !CanPause() || Time.Scale <= 0f) return;
         ui.Pause();
     }

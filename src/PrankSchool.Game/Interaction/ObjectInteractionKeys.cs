@@ -6,45 +6,46 @@ namespace PrankSchool.Game.Interaction;
 
 /// <summary>
 /// The hands from the keyboard, mouse and pad, through the player's bindings: pick (E, X), drop (Q, Y), throw
-/// (left click, RT — unless that click went to a widget), the items 1 to 8 and the previous and next item
-/// (wheel, LB/RB), and the bag (B, Back). An item is taken only while its equip button could be pressed, so
-/// the keys follow the same rules as the buttons. Nothing while the game is paused, a blocking panel is shown,
-/// or this object is switched off with the rest of the on-screen controls.
+/// (left click unless that click went to a widget, RT), items 1 to 4 press the equip bar's buttons and 5 to 8 the
+/// bag's buttons while it is open, the bag binding (B, Back) the bag button, and the previous and next item
+/// (wheel, LB/RB) step through every item. The buttons are pressed as the pointer would press them, so a button
+/// that is not interactable ignores its key too.
 /// </summary>
-public sealed class ObjectInteractionKeys : Component
+public sealed class ObjectInteractionKeys : HandsKeys
 {
     public ObjectInteraction hands = null!;
+
     /// <summary>Whether a click throws; a click that went to a widget never does.</summary>
     public bool throwWithMouse = true;
+    public UIButton? bagButton;
 
-    /// <summary>The bag's panel, opened and closed by the bag binding (when there is a bag).</summary>
-    public SceneObject? bagPanel;
-
-    /// <summary>While any of these is shown the keys do nothing (pass, fail and pause panels).</summary>
-    public SceneObject[] blockingPanels = Array.Empty<SceneObject>();
+    /// <summary>How many buttons of each equip set have a number key: 1 to 4 on the bar, 5 to 8 in the bag.</summary>
+    public const int KeysPerSet = 4;
 
     private int _lastItem = -1;
 
     protected override void OnUpdate()
     {
-        if (Time.Scale <= 0f || !IsAlive(hands) || !hands.IsActiveAndEnabled || AnyPanelShown()) return;
+        if (!IsAlive(hands) || !hands.IsActiveAndEnabled) return;
+        base.OnUpdate();
+    }
+
+    protected override void Pick() => hands.TryPickObject();
+
+    protected override void OtherKeys()
+    {
         var settings = GameSettings.Of(Engine);
         var bindings = settings.Bindings;
         bool pad = settings.GamepadActive(Input);
-        if (bindings.IsPressed(Input, GameAction.Pick, pad)) hands.TryPickObject();
-        else if (bindings.IsPressed(Input, GameAction.Drop, pad)) hands.DropObject();
+        if (bindings.IsPressed(Input, GameAction.Drop, pad)) hands.DropObject();
         else if (ThrowPressed(bindings, pad)) hands.ThrowObject();
-        else if (bindings.IsPressed(Input, GameAction.Bag, pad)) ToggleBag();
+        else if (bagButton is not null && bindings.IsPressed(Input, GameAction.Bag, pad)) bagButton.Click();
         else if (bindings.IsPressed(Input, GameAction.NextItem, pad)) Cycle(+1);
         else if (bindings.IsPressed(Input, GameAction.PreviousItem, pad)) Cycle(-1);
         else
         {
-            for (int i = 0; i < 8; i++)
-            {
-                if (!bindings.IsPressed(Input, GameAction.Equip1 + i, pad)) continue;
-                TryEquip(i);
-                break;
-            }
+            PressNumbered(bindings, pad, hands.equipThrowableButtons, GameAction.Equip1);
+            PressNumbered(bindings, pad, hands.equipThrowableButtons1, GameAction.Equip1 + KeysPerSet);
         }
     }
 
@@ -61,39 +62,28 @@ public sealed class ObjectInteractionKeys : Component
 
     private bool KeyThrow(InputBinding binding) => binding.Kind == BindingKind.Key && binding.IsPressed(Input);
 
-
-    private void ToggleBag()
+    private void PressNumbered(ControlBindings bindings, bool pad, UIButton[] buttons, GameAction first)
     {
-        if (bagPanel is null || !IsAlive(bagPanel) || hands.equipThrowableButtons1.Length == 0) return;
-        bagPanel.SetActive(!bagPanel.ActiveSelf);
+        int count = Math.Min(buttons.Length, KeysPerSet);
+        for (int i = 0; i < count; i++)
+        {
+            if (!bindings.IsPressed(Input, first + i, pad) || !IsAlive(buttons[i])) continue;
+            if (buttons[i].interactable && buttons[i].IsActiveAndEnabled) _lastItem = (first - GameAction.Equip1) + i;
+            buttons[i].Click();
+        }
     }
 
+    // Steps through every item, the bag's too whether or not it is open: a pad has no number keys.
     private void Cycle(int step)
     {
         int count = hands.throwableTemplates.Length;
         if (count == 0) return;
         int next = _lastItem < 0 ? (step > 0 ? 0 : count - 1) : ((_lastItem + step) % count + count) % count;
-        TryEquip(next);
-    }
-
-    /// <summary>Takes item <paramref name="index"/> when its equip button could be pressed now.</summary>
-    private void TryEquip(int index)
-    {
         var bar = hands.equipThrowableButtons;
         var bag = hands.equipThrowableButtons1;
-        UIButton? button = index < bar.Length ? bar[index] : index - bar.Length < bag.Length ? bag[index - bar.Length] : null;
+        UIButton? button = next < bar.Length ? bar[next] : next - bar.Length < bag.Length ? bag[next - bar.Length] : null;
         if (button is null || !IsAlive(button) || !button.interactable) return;
-        if (index >= hands.throwableTemplates.Length) return;
-        _lastItem = index;
-        hands.EquipThrowable(index);
-    }
-
-    private bool AnyPanelShown()
-    {
-        for (int i = 0; i < blockingPanels.Length; i++)
-        {
-            if (IsAlive(blockingPanels[i]) && blockingPanels[i].ActiveInHierarchy) return true;
-        }
-        return false;
+        _lastItem = next;
+        hands.EquipThrowable(next);
     }
 }

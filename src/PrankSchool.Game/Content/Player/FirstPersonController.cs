@@ -28,6 +28,10 @@ public sealed class FirstPersonController : Component
     /// <summary>While any of these is shown the cursor is free and the player stands still (pass, fail, pause…).</summary>
     public SceneObject[] blockingPanels = Array.Empty<SceneObject>();
 
+    /// <summary>The on-screen controls panel, when the scene has one: while it is hidden (the capture sequence
+    /// hides it the moment the player is caught) the player stands still, as under a blocking panel.</summary>
+    public SceneObject? onScreenControls;
+
     public float walkSpeed = 3.2f;
     public float runSpeed = 5.6f;
     public float crouchSpeed = 1.6f;
@@ -116,12 +120,14 @@ public sealed class FirstPersonController : Component
     {
         FollowSettings();
         AbsorbOutsideTurn();
-        bool blocked = Time.Scale <= 0f || AnyPanelShown();
+        bool blocked = Time.Scale <= 0f || AnyPanelShown() || (onScreenControls is not null && !onScreenControls.ActiveInHierarchy);
         if (_settings.Bindings.IsPressed(Input, GameAction.FreeCursor, Pad)) _pointerMode = !_pointerMode;
         Input.CursorLocked = !blocked && !_pointerMode && Engine.Screen.HasFocus;
         if (blocked)
         {
             SetMoving(false);
+            _jumpRequested = false;
+            if (Time.Scale > 0f && !controller.IsGrounded) Fall();
             return;
         }
 
@@ -190,7 +196,7 @@ public sealed class FirstPersonController : Component
         if (joystick is not null && joystick.IsHeld) wish += joystick.Value;
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
 
-        if (bindings.IsPressed(Input, GameAction.Crouch, pad) || Input.IsKeyPressed(Key.RightControl)) _crouching = !_crouching;
+        if (bindings.IsPressed(Input, GameAction.Crouch, pad)) _crouching = !_crouching;
         bool running = !_crouching && bindings.IsDown(Input, GameAction.Run, pad);
         float speed = _crouching ? crouchSpeed : running ? runSpeed : walkSpeed;
 
@@ -221,6 +227,15 @@ public sealed class FirstPersonController : Component
         fpsCamera.LocalPosition = new Vector3(cameraPosition.X, _eyeHeight, cameraPosition.Z);
 
         SetMoving(controller.IsGrounded && wish.LengthSquared() > 0.01f);
+    }
+
+    // A player stopped in mid-jump (caught, or a panel shown) still comes down, without steering.
+    private void Fall()
+    {
+        float dt = Time.Delta;
+        _verticalSpeed += PhysicsWorld.Of(Engine).Gravity.Y * dt;
+        controller.Move(Vector3.UnitY * (_verticalSpeed * dt));
+        if (Transform.Position.Y < fallLimit) ReturnToLevelStart();
     }
 
     /// <summary>Nothing should let the player through the floor; should it happen anyway, falling for ever is

@@ -90,10 +90,13 @@ public sealed class InteractionHud
         hands.equipThrowableButtons = bar;
         hands.equipThrowableButtons1 = slots;
 
+        // The keys live beside the buttons they press, so they go off with the on-screen controls; they, not the
+        // buttons, read the keyboard, so that no key of play acts while it is paused or over.
         var keys = root.AddComponent<ObjectInteractionKeys>();
         keys.hands = hands;
+        keys.bagButton = bagToggle;
         keys.blockingPanels = blockingPanels ?? Array.Empty<SceneObject>();
-        keys.bagPanel = bagPanel;
+        keys.pickKeyBadges = new[] { Badge(pick), Badge(watch) };
 
         var layout = root.AddComponent<TouchControls>();
         layout.touchOnly = new[] { touch };
@@ -124,13 +127,17 @@ public sealed class InteractionHud
         };
     }
 
-    /// <summary>The one button of <see cref="TouchObjectPicker"/> (also on E): pick up, and drop on the next press.</summary>
-    public static UIButton BuildTouch(Transform parent, TouchObjectPicker picker)
+    /// <summary>The one button of <see cref="TouchObjectPicker"/> (also on E): pick up, and drop on the next press.
+    /// <paramref name="blockingPanels"/> silence the key while shown.</summary>
+    public static UIButton BuildTouch(Transform parent, TouchObjectPicker picker, SceneObject[]? blockingPanels = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(picker);
         var button = ActionButton(parent, "PickDropButton", "Pick / Drop", GameAction.Pick, new Vector2(-60, -290), ButtonStyle.Good, picker.OnPickButtonPressed);
-        button.SceneObject.AddComponent<ActionClick>().action = GameAction.Pick;
+        var keys = button.SceneObject.AddComponent<TouchObjectPickerKeys>();
+        keys.picker = picker;
+        keys.blockingPanels = blockingPanels ?? Array.Empty<SceneObject>();
+        keys.pickKeyBadges = new[] { Badge(button) };
         return button;
     }
 
@@ -190,11 +197,16 @@ public sealed class InteractionHud
         return button;
     }
 
+    private static SceneObject Badge(UIButton button) => button.SceneObject.Transform.Find(BadgeName)!.SceneObject;
+
+    /// <summary>The name of a button's key badge.</summary>
+    public const string BadgeName = "Key";
+
     /// <summary>A small dark badge in the top-left corner of <paramref name="button"/> naming what does the same
     /// on the device in use (the key, or the pad's button).</summary>
     public static BindingHint Hint(Transform button, GameAction action)
     {
-        var badge = Image(button, "Key", TopLeft, new Vector2(-14, -14), new Vector2(50, 44), Color.FromHex("#1B1640E0"),
+        var badge = Image(button, BadgeName, TopLeft, new Vector2(-14, -14), new Vector2(50, 44), Color.FromHex("#1B1640E0"),
             corner: 14f, border: 3f, borderColor: Color.FromHex("#FFFFFFB0"));
         badge.raycastTarget = false;
         var text = Text(badge.Transform, "Text", "", 26, Color.White, bold: true);
