@@ -68,7 +68,7 @@ public static class Tips
         "Tip: throw when the teacher looks away. If she sees you, run!",
         "Tip: frogs and ants make the teacher jump. Tornado toys make her spin.",
         "Tip: the ghost of the cafe hears you coming within ten steps.",
-        "Tip: hold the throw button to see where your throw will land.",
+        "Tip: while you hold something, the arc shows where a throw will land.",
         "Tip: students throw too. Let them take the blame.",
     };
 

@@ -44,6 +44,8 @@ public static class SplashScene
         tickToggle.onClick.AddListener(controller.On_withdraw);
         untickPrivacy.onClick.AddListener(controller.PrivacyOpen);
         tickPrivacy.onClick.AddListener(controller.PrivacyOpen);
+        // The consent question answered with the pad or the arrow keys too.
+        root.SceneObject.AddComponent<Controls.MenuNavigator>().panels = new[] { tick, untick };
     }
 
     private static SceneObject ConsentPanel(Transform root, string name, bool ticked, out Engine.UI.UIButton ok, out Engine.UI.UIButton toggle, out Engine.UI.UIButton privacy)
