@@ -9,7 +9,8 @@ namespace PrankSchool.Game.Controls;
 /// the arrow keys, and presses the focused one with the pad's A or Space; left and right move a focused slider.
 /// The front panel is the first of <see cref="panels"/> that is shown, so a dialog over a panel takes the focus
 /// and gives it back when it closes. The ring shows only while the player navigates this way, not while they use
-/// the mouse. Going back (B, Esc) is the panels' own keys' business.
+/// the mouse; a panel opened with the pad shows it at once on its first widget. Going back (B, Esc) is the
+/// panels' own keys' business.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -61,6 +62,8 @@ public sealed class MenuNavigator : Component
         {
             _scope = scope;
             _focused = null;
+            // A panel opened from the pad shows its focus at once, so the next A already presses.
+            _navigating = Input.LastDevice == InputDevice.Gamepad && GameSettings.Of(Engine).GamepadActive(Input);
         }
         if (scope is null || Listening())
         {
@@ -68,6 +71,8 @@ public sealed class MenuNavigator : Component
             return;
         }
         if (_focused is not null && !Usable(_focused)) _focused = null;
+        // Laid out only once shown, a new panel's widgets become usable a frame after it opens.
+        if (_navigating && _focused is null) _focused = FirstIn(scope);
 
         if (Input.IsMousePressed(MouseButton.Left) || Input.MouseDelta.LengthSquared() >= Input.MouseActivity * Input.MouseActivity) _navigating = false;
 

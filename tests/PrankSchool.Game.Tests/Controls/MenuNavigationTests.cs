@@ -49,14 +49,16 @@ public sealed class MenuNavigationTests : IDisposable
         Pad(GamepadButton.A);
         Assert.True(menu.ModeSelection.ActiveSelf);
 
-        // The mode panel takes the focus: down from the mode buttons is the level selection button.
-        Pad(GamepadButton.DPadDown);
+        // The mode panel takes the focus, shown at once since it was opened from the pad: down from the mode
+        // buttons is the level selection button.
+        Assert.True(Navigator.RingShown);
+        Assert.Equal("ClassMode", FocusedName);
         Pad(GamepadButton.DPadDown);
         Assert.Equal("Levels", FocusedName);
         Pad(GamepadButton.A);
         Assert.True(menu.levelSelection.ActiveSelf);
 
-        Pad(GamepadButton.DPadRight);
+        // Only level 1 is open: right passes over the locked ones.
         Assert.Equal("Level1", FocusedName);
         Pad(GamepadButton.A);
         Assert.True(menu.Loading.ActiveSelf);
@@ -75,8 +77,11 @@ public sealed class MenuNavigationTests : IDisposable
         Pad(GamepadButton.DPadLeft);
         Pad(GamepadButton.A);
         Assert.True(menu.settings.ActiveSelf);
+        Assert.Equal("Music slider", FocusedName);
         Pad(GamepadButton.B);
         Assert.False(menu.settings.ActiveSelf);
+        // Back on the main panel the focus starts again from its first button.
+        Assert.Equal("Play", FocusedName);
     }
 
     [Fact]
@@ -86,6 +91,7 @@ public sealed class MenuNavigationTests : IDisposable
         menu.Settings();
         _world.Step();
         var panel = menu.settings.GetComponent<SettingsPanel>()!;
+        // Opened with the mouse: the first press only shows where the focus is.
         Pad(GamepadButton.DPadDown);
         Assert.Equal("Music slider", FocusedName);
         Pad(GamepadButton.DPadDown);

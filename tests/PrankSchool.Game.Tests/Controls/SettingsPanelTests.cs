@@ -180,6 +180,35 @@ public sealed class PauseSettingsTests
     }
 
     [Fact]
+    public void A_pause_from_the_pad_has_its_focus_on_resume_so_A_carries_on()
+    {
+        using var room = new PlayRoom();
+        room.Host.TapPad(GamepadButton.Start);
+        room.Step(2);
+        Assert.True(room.Hud.Manager.levelPause.ActiveSelf);
+        float ground = room.Rig.Root.Transform.Position.Y;
+        room.Host.TapPad(GamepadButton.A);
+        room.Step();
+        Assert.False(room.Hud.Manager.levelPause.ActiveSelf);
+        Assert.Equal(1f, room.Engine.Time.Scale);
+        // The A that resumed is not also a jump.
+        room.Step(10);
+        Assert.True(room.Rig.Root.Transform.Position.Y < ground + 0.05f);
+    }
+
+    [Fact]
+    public void The_B_that_resumes_is_not_also_a_crouch()
+    {
+        using var room = new PlayRoom();
+        room.Host.TapPad(GamepadButton.Start);
+        room.Step(2);
+        room.Host.TapPad(GamepadButton.B);
+        room.Step(2);
+        Assert.False(room.Hud.Manager.levelPause.ActiveSelf);
+        Assert.False(room.Rig.Movement.IsCrouching);
+    }
+
+    [Fact]
     public void The_field_of_view_setting_reaches_the_players_camera_during_play()
     {
         using var room = new PlayRoom();

@@ -61,6 +61,8 @@ public sealed class FirstPersonController : Component
     private bool _crouching;
     private bool _moving;
     private bool _pointerMode;
+    // The press that closed a panel (the pad's A or B) must not also jump or crouch in the frame it closed.
+    private bool _wasBlocked;
     private bool _jumpRequested;
     private float _eyeHeight;
     private Quaternion _appliedRotation = Quaternion.Identity;
@@ -127,12 +129,14 @@ public sealed class FirstPersonController : Component
         {
             SetMoving(false);
             _jumpRequested = false;
+            _wasBlocked = true;
             if (Time.Scale > 0f && !controller.IsGrounded) Fall();
             return;
         }
 
         Look();
         Move();
+        _wasBlocked = false;
     }
 
     private bool AnyPanelShown()
@@ -196,7 +200,7 @@ public sealed class FirstPersonController : Component
         if (joystick is not null && joystick.IsHeld) wish += joystick.Value;
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
 
-        if (bindings.IsPressed(Input, GameAction.Crouch, pad)) _crouching = !_crouching;
+        if (!_wasBlocked && bindings.IsPressed(Input, GameAction.Crouch, pad)) _crouching = !_crouching;
         bool running = !_crouching && bindings.IsDown(Input, GameAction.Run, pad);
         float speed = _crouching ? crouchSpeed : running ? runSpeed : walkSpeed;
 
@@ -209,7 +213,7 @@ public sealed class FirstPersonController : Component
         bool grounded = controller.IsGrounded;
         float gravity = PhysicsWorld.Of(Engine).Gravity.Y;
         if (grounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
-        if ((bindings.IsPressed(Input, GameAction.Jump, pad) || _jumpRequested) && grounded && !_crouching)
+        if (((!_wasBlocked && bindings.IsPressed(Input, GameAction.Jump, pad)) || _jumpRequested) && grounded && !_crouching)
         {
             _verticalSpeed = MathF.Sqrt(2f * jumpHeight * -gravity);
         }
