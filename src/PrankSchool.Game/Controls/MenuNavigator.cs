@@ -63,7 +63,7 @@ public sealed class MenuNavigator : Component
             _scope = scope;
             _focused = null;
             // A panel opened from the pad shows its focus at once, so the next A already presses.
-            _navigating = Input.LastDevice == InputDevice.Gamepad && GameSettings.Of(Engine).GamepadActive(Input);
+            _navigating = Input.LastDevice == InputDevice.Gamepad && Input.GamepadConnected;
         }
         if (scope is null || Listening())
         {
@@ -77,7 +77,8 @@ public sealed class MenuNavigator : Component
         if (Input.IsMousePressed(MouseButton.Left) || Input.MouseDelta.LengthSquared() >= Input.MouseActivity * Input.MouseActivity) _navigating = false;
 
         var direction = Direction();
-        bool submit = (GameSettings.Of(Engine).GamepadActive(Input) && Input.IsGamepadPressed(GamepadButton.A)) || Input.IsKeyPressed(Key.Space);
+        // Menus hear the pad even while the settings switch it off for play, so it can always switch it on again.
+        bool submit = (Input.GamepadConnected && Input.IsGamepadPressed(GamepadButton.A)) || Input.IsKeyPressed(Key.Space);
         if (direction != Vector2.Zero || submit)
         {
             bool wasShown = _navigating && _focused is not null;
@@ -114,7 +115,7 @@ public sealed class MenuNavigator : Component
     // A press of the d-pad or an arrow key, or the stick leaning over; held, it repeats after a short wait.
     private Vector2 Direction()
     {
-        bool pad = GameSettings.Of(Engine).GamepadActive(Input);
+        bool pad = Input.GamepadConnected;
         var held = Vector2.Zero;
         if (Input.IsKeyDown(Key.Up) || (pad && Input.IsGamepadDown(GamepadButton.DPadUp))) held = new Vector2(0, -1);
         else if (Input.IsKeyDown(Key.Down) || (pad && Input.IsGamepadDown(GamepadButton.DPadDown))) held = new Vector2(0, 1);

@@ -4,7 +4,7 @@ using PrankSchool.Engine.UI;
 namespace PrankSchool.Game.Controls;
 
 /// <summary>Clicks this object's button when the pad's <see cref="button"/> is pressed (B for a screen's Back),
-/// while the button is shown and the pad is switched on.</summary>
+/// while the button is shown (also while the settings switch the pad off for play).</summary>
 public sealed class PadButtonClick : Component
 {
     public GamepadButton button = GamepadButton.B;
@@ -15,6 +15,6 @@ public sealed class PadButtonClick : Component
 
     protected override void OnUpdate()
     {
-        if (_target is not null && GameSettings.Of(Engine).GamepadActive(Input) && Input.IsGamepadPressed(button)) _target.Click();
+        if (_target is not null && Input.GamepadConnected && Input.IsGamepadPressed(button)) _target.Click();
     }
 }

@@ -13,7 +13,7 @@ public sealed class MenuBackKey : Component
     {
         var settings = menu.settings.GetComponent<SettingsPanel>();
         bool listening = settings is not null && settings.IsListening;
-        bool back = Input.IsKeyPressed(Key.Escape) || (!listening && GameSettings.Of(Engine).GamepadActive(Input) && Input.IsGamepadPressed(GamepadButton.B));
+        bool back = Input.IsKeyPressed(Key.Escape) || (!listening && Input.GamepadConnected && Input.IsGamepadPressed(GamepadButton.B));
         if (!back) return;
         if (menu.Loading.ActiveSelf) return;
         if (menu.ExitPanel.ActiveSelf) menu.ExitNo();

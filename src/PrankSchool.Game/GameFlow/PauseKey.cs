@@ -18,8 +18,10 @@ public sealed class PauseKey : Component
     protected override void OnUpdate()
     {
         var game = GameSettings.Of(Engine);
-        bool pad = game.GamepadActive(Input);
         bool listening = settings is not null && settings.SceneObject.ActiveSelf && settings.IsListening;
+        // In play the pad counts only while switched on; on the panels it always does, so it can switch it on.
+        bool panelUp = ui.levelPause.ActiveSelf || (settings is not null && settings.SceneObject.ActiveSelf);
+        bool pad = panelUp ? Input.GamepadConnected : game.GamepadActive(Input);
         bool pause = Input.IsKeyPressed(Key.Escape) || (!listening && game.Bindings.IsPressed(Input, GameAction.Pause, pad));
         bool back = !listening && pad && Input.IsGamepadPressed(GamepadButton.B);
         if (settings is not null && settings.SceneObject.ActiveSelf)

@@ -104,4 +104,28 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.Equal(GameSettings.DefaultFieldOfView + 4f, GameSettings.Of(_world.Engine).FieldOfView);
         Assert.Equal(GameSettings.DefaultFieldOfView + 4f, panel.fieldOfView.value);
     }
+
+    [Fact]
+    public void With_the_pad_switched_off_for_play_it_still_walks_the_menus_and_can_switch_itself_on()
+    {
+        var menu = KipoMainMenuHandler.instance!;
+        var settings = GameSettings.Of(_world.Engine);
+        settings.GamepadEnabled = false;
+        menu.Settings();
+        _world.Step();
+        var panel = menu.settings.GetComponent<SettingsPanel>()!;
+        Pad(GamepadButton.DPadDown);
+        // Left and right move a slider, so the way across is from a switch.
+        for (int i = 0; i < 3; i++) Pad(GamepadButton.DPadDown);
+        Assert.Equal("Invert Y switch", FocusedName);
+        Pad(GamepadButton.DPadRight);
+        Assert.Equal("Full screen switch", FocusedName);
+        for (int i = 0; i < 3; i++) Pad(GamepadButton.DPadUp);
+        Assert.Equal("Gamepad switch", FocusedName);
+        Pad(GamepadButton.A);
+        Assert.True(settings.GamepadEnabled);
+        Pad(GamepadButton.B);
+        Assert.False(menu.settings.ActiveSelf);
+        Assert.NotNull(panel);
+    }
 }
