@@ -168,7 +168,7 @@ internal sealed class DesktopWindow
             Raylib.EndDrawing();
             report?.Mark(FramePhase.Present);
             report?.EndFrame();
-            tour?.FrameShown(frame);
+            tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
             if (frame == 1) ReportStartup(log);
             ApplyGameRequests();
 
@@ -178,6 +178,7 @@ internal sealed class DesktopWindow
         if (tour?.Report() is { } line)
         {
             log.Info(line);
+            if (tour.LoadReport() is { } load) log.Info(load);
             log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
                 $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}.");
         }
