@@ -59,6 +59,7 @@ internal sealed class DesktopWindow
         {
             log.Info("The graphics are drawn in software here: antialiasing is off (--antialiasing on forces it).");
         }
+        var fonts = TextRenderer.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
@@ -73,7 +74,7 @@ internal sealed class DesktopWindow
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // GPU resources go before the window does: releasing them after CloseWindow would touch a dead context.
-        var text = new TextRenderer(log);
+        var text = new TextRenderer(log, fonts);
         _engine.Services.Register(text);
         var renderer = new SceneRenderer(_engine, text);
         var ui = new UiRenderer(_engine, text, renderer);

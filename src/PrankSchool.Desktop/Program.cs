@@ -56,8 +56,9 @@ public static class Program
             drawing.StaticBatching = !options.NoBatching;
             drawing.LevelOfDetail = !options.NoLevelOfDetail;
             GameSetup.Configure(engine);
-            // Every sound and tune is made in code; making them all now, in parallel, keeps scene loads quick.
-            PrankSchool.Game.Content.Audio.SoundLibrary.GenerateAll();
+            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
+            // loads find them ready; a sound needed sooner is made when asked for.
+            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
             int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
             if (startScene < 0)
             {
