@@ -54,7 +54,7 @@ internal static class ShapedMesh
         var deltaNormals = new Vector3[n];
         foreach (int shape in shapes)
         {
-            var shaped = new SkinBuilder();
+            var shaped = new SkinBuilder(n, triangles);
             generate(shaped, ShapeValues.Only(shape));
             if (shaped.VertexCount != n)
             {
