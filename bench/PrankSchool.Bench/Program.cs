@@ -33,18 +33,25 @@ public static class Program
         machine.Print(output);
         output.WriteLine();
 
-        output.WriteLine("Scene load (load call until the first frame after it has run, in-process; repeat = median of later loads in the same game)");
-        var loads = SceneLoadBench.Run(options.LoadRepeats);
-        SceneLoadBench.Print(output, loads);
-        output.WriteLine();
+        IReadOnlyList<SceneLoadResult> loads = Array.Empty<SceneLoadResult>();
+        if (options.Runs("loads"))
+        {
+            output.WriteLine("Scene load (load call until the first frame after it has run, in-process; repeat = median of later loads in the same game)");
+            loads = SceneLoadBench.Run(options.LoadRepeats);
+            SceneLoadBench.Print(output, loads);
+            output.WriteLine();
+        }
 
-        output.WriteLine("Game scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
-        var gameScenes = GameSceneBench.Run(options.WarmupFrames, options.MeasuredFrames);
-        FrameCostBench.Print(output, gameScenes);
-        output.WriteLine();
+        IReadOnlyList<FrameCostResult> gameScenes = Array.Empty<FrameCostResult>();
+        if (options.Runs("game"))
+        {
+            output.WriteLine("Game scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
+            gameScenes = GameSceneBench.Run(options.WarmupFrames, options.MeasuredFrames);
+            FrameCostBench.Print(output, gameScenes);
+            output.WriteLine();
+        }
 
-        output.WriteLine("Engine scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
-        var engineScenes = new List<FrameCostResult>
+        var engineScenes = !options.Runs("engine") ? new List<FrameCostResult>() : new List<FrameCostResult>
         {
             FrameCostBench.Run("Busy", BusyScene.Register, options.WarmupFrames, options.MeasuredFrames),
             FrameCostBench.Run("Audio", AudioScene.Register, options.WarmupFrames, options.MeasuredFrames),
@@ -54,27 +61,42 @@ public static class Program
             FrameCostBench.Run("AdPanel", AdPanelScene.Register, options.WarmupFrames, options.MeasuredFrames),
             SkinningBench.Run(ModularClassScene.SceneName, ModularClassScene.Register),
         };
-        FrameCostBench.Print(output, engineScenes);
-        output.WriteLine(PeakMemory.PerScene
-            ? "(peak WS: the process's peak working set from the scene's load to the end of its measure; heap: largest managed heap after a frame)"
-            : "(peak WS: the process's peak working set so far; heap: largest managed heap after a frame)");
-        output.WriteLine();
+        if (engineScenes.Count > 0)
+        {
+            output.WriteLine("Engine scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
+            FrameCostBench.Print(output, engineScenes);
+            output.WriteLine(PeakMemory.PerScene
+                ? "(peak WS: the process's peak working set from the scene's load to the end of its measure; heap: largest managed heap after a frame)"
+                : "(peak WS: the process's peak working set so far; heap: largest managed heap after a frame)");
+            output.WriteLine();
+        }
 
-        var navigation = NavigationBench.Run();
-        NavigationBench.Print(output, navigation);
-        output.WriteLine();
+        NavigationResult? navigation = null;
+        if (options.Runs("navigation"))
+        {
+            navigation = NavigationBench.Run();
+            NavigationBench.Print(output, navigation);
+            output.WriteLine();
+        }
 
-        var physics = PhysicsScaleBench.Run();
-        PhysicsScaleBench.Print(output, physics);
-        output.WriteLine();
-        MonkeyBench.Run(output);
-        output.WriteLine();
+        PhysicsScaleReport? physics = null;
+        if (options.Runs("physics"))
+        {
+            physics = PhysicsScaleBench.Run();
+            PhysicsScaleBench.Print(output, physics);
+            output.WriteLine();
+        }
+        if (options.Runs("monkey"))
+        {
+            MonkeyBench.Run(output);
+            output.WriteLine();
+        }
 
         string? desktop = null;
         StartupResult? startup = null;
         IReadOnlyList<RenderTourResult> tours = Array.Empty<RenderTourResult>();
         string root = BenchMachine.RepositoryRoot();
-        if (!options.NoWindow)
+        if (!options.NoWindow && options.Runs("desktop"))
         {
             var launcher = DesktopLauncher.Find(root, options.DesktopPath, out var problem);
             desktop = launcher?.Description;
@@ -104,10 +126,11 @@ public static class Program
     }
 
     private static void PrintGoals(TextWriter output, IReadOnlyList<FrameCostResult> gameScenes, IReadOnlyList<FrameCostResult> engineScenes,
-        PhysicsScaleReport physics, IReadOnlyList<RenderTourResult> tours)
+        PhysicsScaleReport? physics, IReadOnlyList<RenderTourResult> tours)
     {
         output.WriteLine("Goals");
         var allocating = new List<string>();
+        bool framesMeasured = gameScenes.Count + engineScenes.Count > 0;
         foreach (var list in new[] { gameScenes, engineScenes })
         {
             foreach (var r in list)
@@ -116,12 +139,15 @@ public static class Program
                 if (r.BytesPerFrame > SteadyBytesGoal && !r.Scene.EndsWith("/throwing", StringComparison.Ordinal)) allocating.Add($"{r.Scene} {r.BytesPerFrame:F1}");
             }
         }
-        output.WriteLine(allocating.Count == 0
+        if (framesMeasured) output.WriteLine(allocating.Count == 0
             ? $"  0 B/frame steady:     met (every steady scene ≤ {SteadyBytesGoal} B/frame)"
             : $"  0 B/frame steady:     not met by {string.Join(", ", allocating)} B/frame");
-        double worst = 0;
-        foreach (var r in physics.Sizes) worst = Math.Max(worst, r.Ratio);
-        output.WriteLine($"  physics ratio ≤ 1.30: {(worst <= 1.3 ? "met" : "not met")} (worst {worst:F2})");
+        if (physics is not null)
+        {
+            double worst = 0;
+            foreach (var r in physics.Sizes) worst = Math.Max(worst, r.Ratio);
+            output.WriteLine($"  physics ratio ≤ 1.30: {(worst <= 1.3 ? "met" : "not met")} (worst {worst:F2})");
+        }
         var fps = new List<string>();
         bool measured = false, allFast = true;
         foreach (var t in tours)
