@@ -12,4 +12,5 @@ public sealed record BenchReport(
     string? Desktop,
     StartupResult? Startup,
     IReadOnlyList<RenderTourResult> Rendering,
-    long ProcessPeakWorkingSetBytes);
+    long ProcessPeakWorkingSetBytes,
+    StartupResult? GamePlayStartup = null);

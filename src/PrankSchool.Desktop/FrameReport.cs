@@ -65,6 +65,7 @@ internal sealed class FrameReport
         log.Info($"Frames: {frames}; after warm-up {_measuredFrames} frames at {_measuredFrames / seconds:F1} fps " +
             $"({seconds * 1000.0 / _measuredFrames:F2} ms each: update {Ms(FramePhase.Update):F2}, scene {Ms(FramePhase.Scene):F2}, " +
             $"interface {Ms(FramePhase.Interface):F2}, present {Ms(FramePhase.Present):F2}), " +
-            $"{allocated / (double)_measuredFrames:F1} managed bytes allocated per frame.");
+            $"{allocated / (double)_measuredFrames:F1} managed bytes allocated per frame, " +
+            $"peak working set {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB.");
     }
 }
