@@ -35,8 +35,11 @@ internal sealed class FrameReport
 
     public void BeginFrame(int frame)
     {
-        _measuring = frame > WarmupFrames;
-        if (_measuring && _allocatedAtWarmup < 0) _allocatedAtWarmup = GC.GetTotalAllocatedBytes(precise: false);
+        // The sounds made in the background at start-up are not the frames' doing: measuring waits for them.
+        _measuring = _measuring || (frame > WarmupFrames && Game.Content.Audio.SoundLibrary.AllGenerated);
+        // Precise at both ends: the quick count includes what each thread has reserved but not used yet, which
+        // over a few hundred frames is more than a steady frame's bytes.
+        if (_measuring && _allocatedAtWarmup < 0) _allocatedAtWarmup = GC.GetTotalAllocatedBytes(precise: true);
         _start = Stopwatch.GetTimestamp();
         _mark = _start;
     }

@@ -180,9 +180,12 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>The size in pixels <paramref name="text"/> takes at letter height <paramref name="size"/>.</summary>
-    public Vector2 Measure(string text, float size, bool bold = false)
+    public Vector2 Measure(string text, float size, bool bold = false) => Measure(text.AsSpan(), size, bold);
+
+    /// <summary>The size in pixels a piece of text takes at letter height <paramref name="size"/>, without allocating.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         int bytes = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < bytes) _utf8 = new byte[Math.Max(bytes, _utf8.Length * 2)];
         int written = Encoding.UTF8.GetBytes(text, _utf8);

@@ -119,6 +119,19 @@ public static class SoundLibrary
         _ => 1,
     };
 
+    /// <summary>Whether every sound's samples exist (after <see cref="GenerateAll"/>, or the background work is done).</summary>
+    public static bool AllGenerated
+    {
+        get
+        {
+            foreach (var entry in Cache)
+            {
+                if (!entry.IsValueCreated || !entry.Value.IsReady) return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Starts <see cref="GenerateAll"/> on the thread pool and returns at once; a sound asked for before
     /// its turn is made by the asker (or waited for, when it is already under way).</summary>
     public static Task<TimeSpan> GenerateInBackground() => Task.Run(GenerateAll);
