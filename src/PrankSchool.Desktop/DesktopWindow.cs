@@ -136,6 +136,7 @@ internal sealed class DesktopWindow
         bool screenshotAtClose = _options.ScreenshotPath is not null && screenshotFrame is null;
         var report = _options.Verbose ? new FrameReport() : null;
         var tour = _options.CameraTour ? new CameraTour() : null;
+        var memory = new MemoryAfterLoad(_engine, _options.Verbose);
         int frame = 0;
         while (true)
         {
@@ -170,6 +171,7 @@ internal sealed class DesktopWindow
             report?.Mark(FramePhase.Present);
             report?.EndFrame();
             tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
+            memory.FrameShown();
             if (frame == 1) ReportStartup(log);
             ApplyGameRequests();
 
