@@ -78,7 +78,8 @@ internal sealed class DesktopWindow
         var audio = OpenAudio();
         try
         {
-            _engine.Scenes.LoadScene(startScene);
+            // The same load step as the menu's, so a start straight into a play scene stores its mode first.
+            Game.GameFlow.KipoSteps.LoadScene(_engine, startScene);
             RunFrames(renderer, ui, audio);
         }
         finally
@@ -245,10 +246,11 @@ internal sealed class DesktopWindow
         _engine.SetFocus(focused);
     }
 
-    /// <summary>Follows what the game asked for during the frame: captured cursor and frame rate.</summary>
+    /// <summary>Follows what the game asked for during the frame: captured cursor (always free under a
+    /// full-screen ad) and frame rate.</summary>
     private void ApplyGameRequests()
     {
-        bool wantLocked = _engine.Input.CursorLocked;
+        bool wantLocked = _engine.Input.CursorCaptured;
         if (wantLocked != _cursorLocked)
         {
             _cursorLocked = wantLocked;

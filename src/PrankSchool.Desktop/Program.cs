@@ -155,7 +155,7 @@ public static class Program
     {
         var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
         if (monkey is not null) host.BeforeFrame = _ => monkey.BeforeFrame();
-        engine.Scenes.LoadScene(startScene);
+        Game.GameFlow.KipoSteps.LoadScene(engine, startScene);
         for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
         {
             if (quit()) break;

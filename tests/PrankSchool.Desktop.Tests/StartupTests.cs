@@ -188,6 +188,37 @@ public class StartupTests
         Assert.DoesNotContain("Unhandled", result.Error);
     }
 
+    [Fact]
+    public void Starting_straight_in_a_play_scene_stores_its_mode_like_the_menu_does()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "prank-school-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A fresh folder: the cafe must run as cafe mode (a level and the ghost), which it knows by the mode.
+            var cafe = RunGame("--headless --scene CafeScene --frames 5", _ => { }, dataDir: dataDir);
+            Assert.Equal(0, cafe.ExitCode);
+            Assert.Equal("", cafe.Error);
+            Assert.Equal(1, StoredModeNo(dataDir));
+
+            // After that cafe session, class mode by build index must not start as cafe mode.
+            var classMode = RunGame("--headless --scene 3 --frames 5", _ => { }, dataDir: dataDir);
+            Assert.Equal(0, classMode.ExitCode);
+            Assert.Equal("", classMode.Error);
+            Assert.DoesNotContain("Exception", classMode.Output);
+            Assert.Equal(0, StoredModeNo(dataDir));
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static int? StoredModeNo(string dataDir)
+    {
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        return prefs.RootElement.GetProperty("ints").TryGetProperty("ModeNo", out var mode) ? mode.GetInt32() : null;
+    }
+
     private static void Set(ProcessStartInfo start, string name, string? value)
     {
         if (value is null) start.Environment.Remove(name);
@@ -206,9 +237,12 @@ public class StartupTests
     });
 
     /// <param name="fileSizeLimitKiB">When given, no file may grow past this size (a full disk or a quota).</param>
-    private static Run RunGame(string arguments, Action<ProcessStartInfo> prepare, bool withDataDir = true, string[]? extra = null, int? fileSizeLimitKiB = null)
+    /// <param name="dataDir">A data folder the caller keeps (and removes) itself, for runs one after another.</param>
+    private static Run RunGame(string arguments, Action<ProcessStartInfo> prepare, bool withDataDir = true, string[]? extra = null, int? fileSizeLimitKiB = null,
+        string? dataDir = null)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "prank-school-test-" + Guid.NewGuid().ToString("N"));
+        bool ownFolder = dataDir is null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "prank-school-test-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(fileSizeLimitKiB is null ? "dotnet" : "bash")
         {
             RedirectStandardOutput = true,
@@ -247,7 +281,7 @@ public class StartupTests
         }
         finally
         {
-            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+            if (ownFolder && Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
     }
 }
