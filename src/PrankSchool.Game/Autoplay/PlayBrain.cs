@@ -1,0 +1,112 @@
+using System.Numerics;
+using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Navigation;
+
+namespace PrankSchool.Game.Autoplay;
+
+/// <summary>
+/// What both play scenes' autoplayers share: the player's body and eyes as the player knows them, the level's
+/// navigation grid for planning, and walking a planned route with the walking keys.
+/// </summary>
+internal abstract class PlayBrain
+{
+    protected readonly GameEngine Engine;
+    protected readonly AutoplayControls Controls;
+    protected readonly Scene Scene;
+    protected readonly Transform Player;
+    protected readonly Transform Eye;
+    protected readonly RouteFollower Follower = new();
+    protected readonly List<Vector3> Scratch = new();
+    private readonly Random _random = new(7);
+    private RoutePlanner? _planner;
+    private Vector3 _lastPosition;
+    private float _stuckFor;
+    private float _unstickFor;
+    private Vector3 _unstickDirection;
+
+    protected PlayBrain(GameEngine engine, AutoplayControls controls, Scene scene, Transform player, Transform eye)
+    {
+        Engine = engine;
+        Controls = controls;
+        Scene = scene;
+        Player = player;
+        Eye = eye;
+        _lastPosition = player.Position;
+    }
+
+    /// <summary>A short account of how far the level's goal has come, for the closing line.</summary>
+    public abstract string Progress { get; }
+
+    /// <summary>Plays one frame of <paramref name="dt"/> seconds.</summary>
+    public abstract void Act(float dt);
+
+    /// <summary>The planner on the grid under the player, once the grid is there.</summary>
+    protected RoutePlanner? Planner
+    {
+        get
+        {
+            if (_planner is not null) return _planner;
+            var surface = NavigationSystem.Of(Engine).FindSurface(Player.Position, Scene);
+            if (surface?.EnsureBaked() is { } grid) _planner = new RoutePlanner(grid);
+            return _planner;
+        }
+    }
+
+    /// <summary>The player's facing across the floor.</summary>
+    protected Vector3 Facing => Player.Forward;
+
+    /// <summary>Holds the walking keys toward the route's next point, with a sidestep when the body has been stuck
+    /// against something for a moment. Returns false when the route is done.</summary>
+    protected bool FollowRoute(Vector3 end, bool run, float dt)
+    {
+        var planner = Planner;
+        if (planner is null) return false;
+        var at = Player.Position;
+        var aim = Follower.Steer(planner.Grid, at, end);
+        if (aim is not Vector3 point)
+        {
+            Controls.Stop();
+            return false;
+        }
+        var direction = point - at;
+        direction.Y = 0f;
+        if (_unstickFor > 0f)
+        {
+            _unstickFor -= dt;
+            Controls.Walk(_unstickDirection, Facing, run);
+            return true;
+        }
+        float moved = RoutePlanner.Flat(at, _lastPosition);
+        _lastPosition = at;
+        _stuckFor = moved < 0.2f * dt ? _stuckFor + dt : 0f;
+        if (_stuckFor > 0.6f)
+        {
+            _stuckFor = 0f;
+            _unstickFor = 0.4f;
+            var side = new Vector3(-direction.Z, 0f, direction.X);
+            _unstickDirection = (_random.Next(2) == 0 ? side : -side) - direction * 0.3f;
+        }
+        Controls.Walk(direction, Facing, run);
+        return true;
+    }
+
+    /// <summary>Plans a route to <paramref name="to"/> on the planner's last search.</summary>
+    protected bool RouteTo(Vector3 to)
+    {
+        var planner = Planner;
+        if (planner is null) return false;
+        planner.RouteTo(to, Scratch);
+        if (Scratch.Count == 0) return false;
+        Follower.Set(Scratch);
+        return true;
+    }
+
+    /// <summary>Looks along the way ahead, a little down, as someone walking does.</summary>
+    protected void LookAhead(Vector3 toward)
+    {
+        var ahead = toward - Player.Position;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() < 0.01f) return;
+        Controls.LookAt(Eye, Eye.Position + Vector3.Normalize(ahead) * 4f - new Vector3(0, 0.6f, 0), 0.35f);
+    }
+}
