@@ -148,13 +148,21 @@ public sealed partial class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time.</summary>
+    /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time (at most one physics step
+    /// on the first frame after a scene load).</summary>
     public void Step(float realDelta)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _deferDepth++;
         try
         {
+            // The frame after a load would otherwise simulate the whole load at once (a second or more, cut to
+            // the longest frame): everything would jump, fall and time out before the player sees a picture.
+            if (Scenes.LoadedSinceLastFrame)
+            {
+                Scenes.LoadedSinceLastFrame = false;
+                if (realDelta > GameTime.FixedDelta) realDelta = GameTime.FixedDelta;
+            }
             Time.Advance(realDelta);
             RunFixedSteps();
             for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();

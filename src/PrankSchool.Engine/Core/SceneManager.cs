@@ -29,6 +29,10 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and started.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>True from a scene load until the next frame begins: that frame's real time is mostly the load
+    /// itself, which the engine does not simulate.</summary>
+    internal bool LoadedSinceLastFrame { get; set; }
+
     /// <summary>Adds a scene to the end of the build order; the builder creates its objects like a scene file.</summary>
     public int Register(string name, Action<Scene> build)
     {
@@ -94,6 +98,7 @@ public sealed class SceneManager
         var roots = new List<SceneObject>(scene.RootObjects);
         for (int i = 0; i < roots.Count; i++) roots[i].RefreshActive();
         _engine.ProcessDestroys();
+        LoadedSinceLastFrame = true;
         SceneLoaded?.Invoke(scene);
         _engine.NotifySceneUnloaded(old);
     }

@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
 {
     private const float EpaThreshold = 0.01f;
 
+    /// <summary>How far ahead a capsule that starts touching an obstacle looks to tell whether its motion goes into it.</summary>
+    private const float ContactProbe = 1e-3f;
+
     /// <summary>The first obstacle of a capsule sweep.</summary>
     internal struct SweepHit
     {
@@ -52,7 +55,7 @@ public sealed partial class PhysicsWorld
         if (found && PhysicsBody.ColliderOf(proxy) is { } collider)
         {
             var away = -PhysicsMath.ToNumerics(normal);
-            if (lambda <= 0f && PenetrationOf(collider, out var pushOut, out _)) away = pushOut;
+            if (lambda <= 0f && (PenetrationOf(collider, out var pushOut, out _) || ContactAhead(collider, out pushOut))) away = pushOut;
             hit = new SweepHit
             {
                 Collider = collider,
@@ -124,8 +127,25 @@ public sealed partial class PhysicsWorld
         }
         // Already touching: a dynamic body is the solver's to push away; anything else blocks only motion into it.
         if (PhysicsBody.ColliderOf(result.Entity) is not { Body: { IsDynamic: false } } collider) return false;
-        if (!PenetrationOf(collider, out var pushOut, out _)) return false;
+        // Exactly touching is no overlap to measure: what the motion runs into a hair further on blocks it. Without
+        // this a capsule standing exactly on the floor fell through it on a long first frame.
+        if (!PenetrationOf(collider, out var pushOut, out _) && !ContactAhead(collider, out pushOut)) return false;
         return Vector3.Dot(PhysicsMath.ToNumerics(_moverMotion), pushOut) < 0f;
+    }
+
+    /// <summary>For a capsule touching <paramref name="collider"/> without overlapping it: whether a step of
+    /// <see cref="ContactProbe"/> along the motion overlaps it, and the direction out of it there.</summary>
+    private bool ContactAhead(Collider collider, out Vector3 pushOut)
+    {
+        pushOut = default;
+        var motion = PhysicsMath.ToNumerics(_moverMotion);
+        float length = motion.Length();
+        if (length < 1e-9f) return false;
+        var start = _moverPosition;
+        _moverPosition = start + PhysicsMath.ToJitter(motion * (MathF.Min(ContactProbe, length) / length));
+        bool touching = PenetrationOf(collider, out pushOut, out _);
+        _moverPosition = start;
+        return touching;
     }
 
     /// <summary>The direction that takes the current capsule out of <paramref name="collider"/>, and how deep it is in.</summary>

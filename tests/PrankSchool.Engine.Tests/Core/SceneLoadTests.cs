@@ -48,6 +48,28 @@ public class SceneLoadTests
         return world;
     }
 
+    [Theory]
+    [InlineData(0.25f, 1f / 60f)]
+    [InlineData(1f / 120f, 1f / 120f)]
+    public void The_first_frame_after_a_load_runs_at_most_one_physics_step_whatever_the_load_took(float frameTime, float firstFrame)
+    {
+        var journal = new List<string>();
+        using var world = WorldWithTwoScenes(journal);
+        var time = world.Engine.Time;
+        world.Engine.Step(frameTime);
+        Assert.Equal(firstFrame, time.Delta, 5);
+
+        var loader = world.Engine.Scenes.ActiveScene.FindFirst<Loader>()!;
+        world.Engine.Step(frameTime);
+        Assert.Equal(frameTime, time.Delta, 5);
+        loader.Target = "Second";
+        world.Engine.Step(frameTime);
+        world.Engine.Step(frameTime);
+        Assert.Equal(firstFrame, time.Delta, 5);
+        world.Engine.Step(frameTime);
+        Assert.Equal(frameTime, time.Delta, 5);
+    }
+
     [Fact]
     public void A_load_asked_for_in_a_handler_takes_effect_after_the_frame()
     {

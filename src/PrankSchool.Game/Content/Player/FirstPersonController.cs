@@ -32,6 +32,9 @@ public sealed class FirstPersonController : Component
     public float standingHeight = 1.75f;
     public float crouchingHeight = 1.05f;
 
+    /// <summary>Below this height (world) the player has left the level: they are put back where it started.</summary>
+    public float fallLimit = -10f;
+
     /// <summary>Degrees of turn per pixel of mouse movement at sensitivity 1.</summary>
     public float degreesPerPixel = 0.12f;
 
@@ -51,6 +54,7 @@ public sealed class FirstPersonController : Component
     private bool _jumpRequested;
     private float _eyeHeight;
     private Quaternion _appliedRotation = Quaternion.Identity;
+    private Vector3 _levelStart;
 
     public bool IsMoving => _moving;
     public bool IsCrouching => _crouching;
@@ -83,6 +87,9 @@ public sealed class FirstPersonController : Component
         _appliedRotation = Transform.Rotation;
         _eyeHeight = standingHeight - 0.1f;
     }
+
+    // By the first frame the level has put the player at its start point.
+    protected override void OnFirstRun() => _levelStart = Transform.Position;
 
     protected override void OnDisabled()
     {
@@ -174,6 +181,7 @@ public sealed class FirstPersonController : Component
         _verticalSpeed += gravity * dt;
 
         controller.Move((horizontal + Vector3.UnitY * _verticalSpeed) * dt);
+        if (Transform.Position.Y < fallLimit) ReturnToLevelStart();
 
         // The eye follows the crouch smoothly rather than snapping.
         float targetHeight = _crouching ? crouchingHeight : standingHeight;
@@ -183,6 +191,17 @@ public sealed class FirstPersonController : Component
         fpsCamera.LocalPosition = new Vector3(cameraPosition.X, _eyeHeight, cameraPosition.Z);
 
         SetMoving(controller.IsGrounded && wish.LengthSquared() > 0.01f);
+    }
+
+    /// <summary>Nothing should let the player through the floor; should it happen anyway, falling for ever is
+    /// the worst outcome, so the level takes them back to where it began.</summary>
+    private void ReturnToLevelStart()
+    {
+        var fell = Transform.Position;
+        Transform.Position = _levelStart;
+        _verticalSpeed = 0f;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The player fell out of the level at ({fell.X:F1}, {fell.Y:F1}, {fell.Z:F1}); put back at its start."));
     }
 
     private void SetMoving(bool moving)
