@@ -65,7 +65,7 @@ public static class Program
                 return 2;
             }
             if (options.Level is int cafeLevel) engine.Services.Register(new Game.GameFlow.CafeLevelChoice(cafeLevel));
-            var autoplayer = options.Autoplay ? new Game.Autoplay.Autoplayer(engine, options.Level) : null;
+            var autoplayer = options.Autoplay ? new Game.Autoplay.Autoplayer(engine, options.Level) { Trace = options.Verbose } : null;
             Func<bool> quit = () => interrupted || application.QuitRequested || autoplayer is { Finished: true };
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
             if (!options.Headless && DesktopWindow.MissingDisplay() is { } why)

@@ -51,6 +51,9 @@ public sealed class Autoplayer
 
     public float TimeLimit { get; }
 
+    /// <summary>Log what the autoplayer decides, as it plays.</summary>
+    public bool Trace { get; set; }
+
     public AutoplayOutcome Outcome { get; private set; }
 
     /// <summary>True once the outcome is known and has been on screen for a moment: the host may stop.</summary>
@@ -142,6 +145,7 @@ public sealed class Autoplayer
             if (_sceneTime < 0.3f || !EngineObject.IsAlive(ui)) return;
             _brain = CreateBrain(scene);
             if (_brain is null) return;
+            if (Trace) _brain.Trace = _engine.Log.Info;
             _playScene = scene.Name;
             _playTime = 0f;
         }

@@ -32,13 +32,14 @@ internal sealed class ClassPlay : PlayBrain
     private float _lastTeacherYaw;
     private Vector3 _teacherVelocity;
     private float _teacherYawRate;
+    private float _teacherYawRateNow;
+    private float _stillFor;
     private bool _seen;
     private Vector3? _spot;
     private float _replanIn;
     private float _sinceThrow = 10f;
     private float _sinceEquip = 10f;
     private float _calm;
-    private int _safeFrames;
 
     public ClassPlay(GameEngine engine, AutoplayControls controls, Scene scene, Transform player, Transform eye, SceneObject teacher)
         : base(engine, controls, scene, player, eye)
@@ -66,7 +67,11 @@ internal sealed class ClassPlay : PlayBrain
         _sinceEquip += dt;
         _replanIn -= dt;
 
-        if (ComingForMe()) _phase = Phase.Fleeing;
+        if (ComingForMe() && _phase != Phase.Fleeing)
+        {
+            Say($"she comes for me from {RoutePlanner.Flat(TeacherAt, Player.Position):F1} m: running");
+            _phase = Phase.Fleeing;
+        }
         switch (_phase)
         {
             case Phase.ToSpot: GoToSpot(dt); break;
@@ -90,9 +95,12 @@ internal sealed class ClassPlay : PlayBrain
         var velocity = (at - _lastTeacher) / dt;
         _teacherVelocity = Vector3.Lerp(_teacherVelocity, velocity, 0.5f);
         float turn = (yaw - _lastTeacherYaw + 540f) % 360f - 180f;
-        _teacherYawRate = _teacherYawRate + (turn / dt - _teacherYawRate) * 0.5f;
+        _teacherYawRateNow = turn / dt;
+        _teacherYawRate = _teacherYawRate + (_teacherYawRateNow - _teacherYawRate) * 0.5f;
         _lastTeacher = at;
         _lastTeacherYaw = yaw;
+        bool still = MathF.Abs(_teacherYawRateNow) < 8f && new Vector2(velocity.X, velocity.Z).Length() < 0.2f;
+        _stillFor = still ? _stillFor + dt : 0f;
     }
 
     private Vector3 TeacherAt => _teacher.Transform.Position;
@@ -146,6 +154,7 @@ internal sealed class ClassPlay : PlayBrain
         if (RoutePlanner.Flat(Player.Position, spot) < 0.3f)
         {
             Controls.Stop();
+            Say($"at the spot {spot}");
             _phase = Phase.Throwing;
             return;
         }
@@ -161,8 +170,16 @@ internal sealed class ClassPlay : PlayBrain
         Controls.LookAt(Eye, TeacherAt + new Vector3(0, ChestHeight, 0), 0.35f);
     }
 
+    private float _traceIn;
+
     private void Throw()
     {
+        _traceIn -= Engine.Time.UnscaledDelta;
+        if (_traceIn <= 0f)
+        {
+            _traceIn = 1f;
+            Say($"her at {TeacherAt} ({RoutePlanner.Flat(TeacherAt, Player.Position):F1} m), speed {new Vector2(_teacherVelocity.X, _teacherVelocity.Z).Length():F1}, facing {Vector3.Dot(_teacher.Transform.Forward, Vector3.Normalize(Player.Position - TeacherAt)):F2}, turning {_teacherYawRate:F0}°/s");
+        }
         Controls.Stop();
         var target = TeacherAt + new Vector3(0, ChestHeight, 0) + _teacherVelocity * 0.3f;
         float off = Controls.LookAt(Eye, target);
@@ -175,27 +192,22 @@ internal sealed class ClassPlay : PlayBrain
             }
             return;
         }
-        _safeFrames = Safe() ? _safeFrames + 1 : 0;
-        if (off < 1.5f && _safeFrames >= 3 && _sinceThrow > 1.2f)
+        if (off < 1.5f && Safe() && _sinceThrow > 1.2f)
         {
             Controls.TapMouse();
             _sinceThrow = 0f;
+            Say($"throw at {RoutePlanner.Flat(TeacherAt, Player.Position):F1} m, her facing {Vector3.Dot(_teacher.Transform.Forward, Vector3.Normalize(Player.Position - TeacherAt)):F2}, turning {_teacherYawRate:F0}°/s");
         }
     }
 
-    /// <summary>Whether she stands still at her spot facing away, and will still face away when the throw lands.</summary>
+    /// <summary>Whether she has stood still at her spot, facing away, for a moment. While she turns the
+    /// throw waits: a hit starts a new turn on top of any turn still under way, so how she turns next cannot be
+    /// told from how she turns now.</summary>
     private bool Safe()
     {
-        if (!AtHome || (_teacherVelocity with { Y = 0f }).Length() > 0.3f) return false;
+        if (!AtHome || _stillFor < 0.35f) return false;
         var toMe = Vector3.Normalize(Player.Position - TeacherAt);
-        var forward = _teacher.Transform.Forward;
-        if (Vector3.Dot(forward, toMe) >= SafeFacing) return false;
-        for (float ahead = 0.2f; ahead <= 0.8f; ahead += 0.2f)
-        {
-            var turned = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _teacherYawRate * ahead * MathUtil.Deg2Rad));
-            if (Vector3.Dot(turned, toMe) >= SafeFacing) return false;
-        }
-        return true;
+        return Vector3.Dot(_teacher.Transform.Forward, toMe) < SafeFacing;
     }
 
     private void Flee(float dt)
@@ -205,6 +217,7 @@ internal sealed class ClassPlay : PlayBrain
         _calm = ComingForMe() ? 0 : _calm + dt;
         if (_calm > 1.5f && (distance > 5f || AtHome))
         {
+            Say("she gave up: back to the spot");
             _phase = Phase.ToSpot;
             _calm = 0f;
             Follower.Clear();

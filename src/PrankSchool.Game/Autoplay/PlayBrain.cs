@@ -34,6 +34,11 @@ internal abstract class PlayBrain
         _lastPosition = player.Position;
     }
 
+    /// <summary>When set, the brain says what it decides (for working on the autoplayer).</summary>
+    public Action<string>? Trace { get; set; }
+
+    protected void Say(string line) => Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[autoplay {Engine.Time.Now:F1}] {line}"));
+
     /// <summary>A short account of how far the level's goal has come, for the closing line.</summary>
     public abstract string Progress { get; }
 
