@@ -16,16 +16,21 @@ namespace PrankSchool.Game.Autoplay;
 /// </summary>
 internal sealed class CafePlay : PlayBrain
 {
-    private const float RunSpeed = 5f;
+    private const float RunSpeed = 5.2f;
 
-    /// <summary>The nearest the ghost may come along a route that is taken.</summary>
-    private const float SafeDistance = 3.2f;
+    /// <summary>How far ahead of the ghost's walk the player keeps along a route that is taken (metres).</summary>
+    private const float SafeDistance = 2.7f;
+
+    /// <summary>Running after a fetch that the ghost must not be able to cut off (metres).</summary>
+    private const float GetAwaySpare = 5f;
 
     /// <summary>How near (across the floor) the player goes to a thing before pressing E.</summary>
-    private const float UseDistance = 0.9f;
+    private const float UseDistance = 1.25f;
 
     private readonly List<Threat> _threats = new();
-    private readonly List<(Vector3 At, CafeUsable? Usable)> _targets = new();
+    private float[]? _ghostField;
+    private float _ghostTopSpeed = 2.5f;
+    private readonly List<(Vector3 At, CafeUsable? Usable, bool Tip)> _targets = new();
     private readonly int _level;
     private SceneObject? _root;
     private Transform? _ghost;
@@ -33,6 +38,7 @@ internal sealed class CafePlay : PlayBrain
     private Vector3 _ghostVelocity;
     private bool _ghostSeen;
     private float _replanIn;
+    private float _traceIn;
     private float _sinceUse = 10f;
     private Vector3? _goingTo;
     private CafeUsable? _using;
@@ -78,6 +84,12 @@ internal sealed class CafePlay : PlayBrain
             _replanIn = 0.15f;
             Decide();
         }
+        _traceIn -= dt;
+        if (_traceIn <= 0f)
+        {
+            _traceIn = 1f;
+            Say($"at {Player.Position}, {(_waiting ? "waiting" : "going")} to {_goingTo}, ghost at {GhostText}");
+        }
         Move(dt);
     }
 
@@ -105,8 +117,14 @@ internal sealed class CafePlay : PlayBrain
         // A teleport (the level placing the ghost) is no walking speed.
         if (velocity.Length() > 8f) velocity = Vector3.Zero;
         _ghostVelocity = Vector3.Lerp(_ghostVelocity, velocity, 0.3f);
+        _ghostTopSpeed = MathF.Max(_ghostTopSpeed, _ghostVelocity.Length());
         _lastGhost = at;
     }
+
+    private string GhostText => GhostShown ? $"{_ghost!.Position} moving {_ghostVelocity}, {RoutePlanner.Flat(_ghost.Position, Player.Position):F1} m" : "nowhere";
+
+    /// <summary>The fastest the ghost has been seen to go, with a little to spare.</summary>
+    private float GhostSpeed => _ghostTopSpeed * 1.1f;
 
     private bool GhostShown => _ghost is not null && _ghost.SceneObject.ActiveInHierarchy;
 
@@ -119,15 +137,15 @@ internal sealed class CafePlay : PlayBrain
         _targets.Clear();
         foreach (var usable in _root!.GetComponentsInChildren<CafeUsable>())
         {
-            if (usable.IsActiveAndEnabled && usable.CanUse) _targets.Add((usable.Transform.Position, usable));
+            if (usable.IsActiveAndEnabled && usable.CanUse) _targets.Add((usable.Transform.Position, usable, false));
         }
         foreach (var tip in _root.GetComponentsInChildren<CafeTip>())
         {
-            if (tip.SceneObject.ActiveInHierarchy) _targets.Add((tip.Transform.Position, null));
+            if (tip.SceneObject.ActiveInHierarchy) _targets.Add((tip.Transform.Position, null, GhostShown));
         }
         foreach (var zone in _root.GetComponentsInChildren<ReachGoal>())
         {
-            if (zone.SceneObject.ActiveInHierarchy) _targets.Add((zone.Transform.Position, null));
+            if (zone.SceneObject.ActiveInHierarchy) _targets.Add((zone.Transform.Position, null, false));
         }
     }
 
@@ -135,13 +153,15 @@ internal sealed class CafePlay : PlayBrain
     {
         var planner = Planner!;
         _threats.Clear();
+        _ghostField ??= planner.NewField();
         if (GhostShown)
         {
-            _threats.Add(new Threat(GhostAt(0f), 2.8f, 6.5f));
-            _threats.Add(new Threat(GhostAt(1f), 2.5f, 5f));
-            _threats.Add(new Threat(GhostAt(2f), 2.2f, 4f));
+            planner.DistanceField(_ghost!.Position, _ghostField);
+            // Walls do not stop its reach: keep a ring clear around where it floats.
+            _threats.Add(new Threat(_ghost.Position, 2.4f, 4.5f));
+            planner.Search(Player.Position, _threats, _ghostField, GhostSpeed / RunSpeed, SafeDistance);
         }
-        planner.Search(Player.Position, _threats);
+        else planner.Search(Player.Position, _threats);
         CollectTargets();
 
         float best = float.PositiveInfinity;
@@ -149,20 +169,28 @@ internal sealed class CafePlay : PlayBrain
         for (int i = 0; i < _targets.Count; i++)
         {
             float cost = planner.CostTo(_targets[i].At);
+            // A thing to fetch may lie in a dead end: there has to be time to get back out as well.
+            if (GhostShown && (_targets[i].Usable is not null || _targets[i].Tip))
+            {
+                float lead = planner.FieldAt(_ghostField!, _targets[i].At) - GhostSpeed / RunSpeed * (planner.LengthTo(_targets[i].At) + GetAwaySpare);
+                if (lead < SafeDistance) continue;
+            }
             if (cost < best)
             {
                 best = cost;
                 chosen = i;
             }
         }
-        if (chosen >= 0 && RouteTo(_targets[chosen].At) && RouteIsSafe())
+        if (chosen >= 0 && RouteTo(_targets[chosen].At))
         {
+            if (_waiting || _goingTo != _targets[chosen].At) Say($"to {_targets[chosen].At} ({best:F1}), ghost at {GhostText}");
             _goingTo = _targets[chosen].At;
             _using = _targets[chosen].Usable;
             _waiting = false;
             return;
         }
-        // No safe way now: to the spot that keeps farthest from the ghost, and wait there for it to pass.
+        // No way that keeps ahead of the ghost now: to the spot farthest from it, and wait there for it to pass.
+        if (!_waiting) Say($"no safe way ({_targets.Count} things): waiting, ghost at {GhostText}");
         _using = null;
         _waiting = true;
         if (!GhostShown)
@@ -171,34 +199,14 @@ internal sealed class CafePlay : PlayBrain
             _goingTo = null;
             return;
         }
-        var me = Player.Position;
-        var hide = planner.Best((cell, cost) =>
-        {
-            float now = MathF.Min(RoutePlanner.Flat(cell, GhostAt(0f)), 12f);
-            float soon = MathF.Min(RoutePlanner.Flat(cell, GhostAt(2f)), 12f);
-            return now + soon - 0.3f * cost;
-        });
+        var field = _ghostField;
+        var hide = planner.Best((cell, cost) => MathF.Min(planner.FieldAt(field, cell), 14f) - 0.15f * cost);
         if (hide is Vector3 spot && RouteTo(spot)) _goingTo = spot;
         else
         {
             Follower.Clear();
             _goingTo = null;
         }
-    }
-
-    /// <summary>Whether, running the route, the player keeps clear of where the ghost will then be.</summary>
-    private bool RouteIsSafe()
-    {
-        if (!GhostShown) return true;
-        var route = Follower.Route;
-        float walked = 0f;
-        for (int i = 0; i < route.Count; i++)
-        {
-            if (i > 0) walked += RoutePlanner.Flat(route[i - 1], route[i]);
-            float t = walked / RunSpeed;
-            if (RoutePlanner.Flat(route[i], GhostAt(t)) < SafeDistance) return false;
-        }
-        return true;
     }
 
     private void Move(float dt)

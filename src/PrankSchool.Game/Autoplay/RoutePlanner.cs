@@ -20,6 +20,7 @@ internal sealed class RoutePlanner
     private readonly NavGrid _grid;
     private readonly float[] _cost;
     private readonly int[] _parent;
+    private readonly float[] _length;
     private readonly PriorityQueue<int, float> _open = new();
     private readonly List<Threat> _threats = new();
     private int _start = -1;
@@ -29,6 +30,7 @@ internal sealed class RoutePlanner
         _grid = grid;
         _cost = new float[grid.Width * grid.Depth];
         _parent = new int[_cost.Length];
+        _length = new float[_cost.Length];
     }
 
     public NavGrid Grid => _grid;
@@ -36,9 +38,31 @@ internal sealed class RoutePlanner
     /// <summary>How much dearer a step is right next to a threat's wary edge than in the open.</summary>
     public float WaryWeight { get; set; } = 6f;
 
-    /// <summary>Searches from <paramref name="from"/> around <paramref name="threats"/>.</summary>
-    public void Search(Vector3 from, IReadOnlyList<Threat> threats)
+    /// <summary>Walking distances (metres) from <paramref name="from"/> to every cell, infinity where none
+    /// leads, into <paramref name="field"/> (one entry per cell).</summary>
+    public void DistanceField(Vector3 from, float[] field)
     {
+        Search(from, Array.Empty<Threat>());
+        Array.Copy(_cost, field, field.Length);
+    }
+
+    /// <summary>A new array for <see cref="DistanceField"/>.</summary>
+    public float[] NewField() => new float[_cost.Length];
+
+    /// <summary>The field's value at the walkable cell nearest <paramref name="p"/>, infinity off the grid.</summary>
+    public float FieldAt(float[] field, Vector3 p) =>
+        _grid.SamplePosition(p, 2f, out var near) && _grid.TryGetCell(near, out int x, out int z) ? field[z * _grid.Width + x] : float.PositiveInfinity;
+
+    /// <summary>
+    /// Searches from <paramref name="from"/> around <paramref name="threats"/>. With a <paramref name="pursuer"/>
+    /// (its walking distance to every cell, see <see cref="DistanceField"/>) a cell is entered only when the
+    /// player, walking the route so far, gets there at least <paramref name="margin"/> metres of the pursuer's
+    /// walk ahead of it, even if the pursuer set off toward that cell at once at <paramref name="pursuerRatio"/>
+    /// times the player's speed; a step that takes the player farther from the pursuer is always allowed.
+    /// </summary>
+    public void Search(Vector3 from, IReadOnlyList<Threat> threats, float[]? pursuer = null, float pursuerRatio = 0f, float margin = 0f)
+    {
+        Array.Fill(_length, 0f);
         Array.Fill(_cost, float.PositiveInfinity);
         Array.Fill(_parent, -1);
         _open.Clear();
@@ -74,10 +98,13 @@ internal sealed class RoutePlanner
                 int next = nz * _grid.Width + nx;
                 float danger = Danger(_grid.CellCenter(nx, nz), threats);
                 if (float.IsPositiveInfinity(danger)) continue;
-                float step = (m >= 4 ? 1.41421356f : 1f) * cell * (1f + danger);
-                float cost = at + step;
+                float length = (m >= 4 ? 1.41421356f : 1f) * cell;
+                float cost = at + length * (1f + danger);
                 if (cost >= _cost[next]) continue;
+                float walked = _length[current] + length;
+                if (pursuer is not null && pursuer[next] <= pursuer[current] && pursuer[next] - pursuerRatio * walked < margin) continue;
                 _cost[next] = cost;
+                _length[next] = walked;
                 _parent[next] = current;
                 _open.Enqueue(next, cost);
             }
@@ -107,6 +134,13 @@ internal sealed class RoutePlanner
     {
         int cell = CellOf(to);
         return cell < 0 ? float.PositiveInfinity : _cost[cell];
+    }
+
+    /// <summary>The walking length (metres) of the cheapest route to <paramref name="to"/>, or infinity.</summary>
+    public float LengthTo(Vector3 to)
+    {
+        int cell = CellOf(to);
+        return cell < 0 || float.IsPositiveInfinity(_cost[cell]) ? float.PositiveInfinity : _length[cell];
     }
 
     /// <summary>The route's cells from the start to <paramref name="to"/>, as points on the floor; empty without one.</summary>
