@@ -23,6 +23,9 @@ public sealed class Autoplayer
     /// <summary>How long the result stays on screen before the run ends.</summary>
     private const float LingerSeconds = 1f;
 
+    /// <summary>When the player's footing is logged after a play scene loads.</summary>
+    public const float StandingCheckSeconds = 2f;
+
     private readonly GameEngine _engine;
     private readonly AutoplayControls _controls;
     private readonly int? _cafeLevel;
@@ -34,6 +37,7 @@ public sealed class Autoplayer
     private float _playTime;
     private float _totalTime;
     private float _linger;
+    private bool _standingReported;
     private string _progress = "";
 
     /// <param name="engine">The engine to play.</param>
@@ -150,6 +154,13 @@ public sealed class Autoplayer
             _playTime = 0f;
         }
         _playTime += dt;
+        if (!_standingReported && _sceneTime >= StandingCheckSeconds)
+        {
+            // Where the player's feet are a moment after the load tells a view of the room from one of the sky.
+            _standingReported = true;
+            _engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Autoplay: {scene.Name} {StandingCheckSeconds:F0} s after the load the player's feet are at height {KipoManager.instance?.player.Transform.Position.Y ?? float.NaN:F2} m"));
+        }
         _progress = _brain.Progress;
         if (_brain is CafePlay cafe) _levelName = cafe.Level.ToString(CultureInfo.InvariantCulture);
 
