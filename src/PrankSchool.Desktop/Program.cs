@@ -21,16 +21,22 @@ public static class Program
             return parsed.ExitCode ?? 2;
         }
 
-        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
-        if (dataDir is null)
-        {
-            Console.Error.WriteLine($"[error] {problem}");
-            return 2;
-        }
-
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
         using var fileLog = OpenLogFile(options.LogFile, engine.Log);
+
+        // A start that is refused says why and leaves the data folder as it was, so it is checked first.
+        if (RefusedStart(options) is { } refusal)
+        {
+            engine.Log.Error(refusal);
+            return 2;
+        }
+        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
+        if (dataDir is null)
+        {
+            engine.Log.Error(problem!);
+            return 2;
+        }
 
         var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
         engine.Services.Register(store);
@@ -68,11 +74,6 @@ public static class Program
             var autoplayer = options.Autoplay ? new Game.Autoplay.Autoplayer(engine, options.Level) { Trace = options.Verbose } : null;
             Func<bool> quit = () => interrupted || application.QuitRequested || autoplayer is { Finished: true };
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
-            if (!options.Headless && DesktopWindow.MissingDisplay() is { } why)
-            {
-                engine.Log.Error($"No display available: {why}, run with --headless or under xvfb-run");
-                return 2;
-            }
             if (autoplayer is not null)
             {
                 Run(engine, options, startScene, quit, new PlayerStandIn(autoplayer.Act));
@@ -102,6 +103,19 @@ public static class Program
         }
     }
 
+    /// <summary>Why the game cannot start as asked (an unknown --scene, no display for the window), or null. Asked
+    /// on an engine of its own, before the data folder is touched.</summary>
+    internal static string? RefusedStart(LaunchOptions options)
+    {
+        using (var scenes = new GameEngine(options.Seed))
+        {
+            GameSetup.Configure(scenes);
+            if (ResolveScene(scenes, options.Scene, out var problem) < 0) return problem;
+        }
+        if (!options.Headless && DesktopWindow.MissingDisplay() is { } why) return $"No display available: {why}, run with --headless or under xvfb-run";
+        return null;
+    }
+
     /// <summary>The build index for --scene (a name or an index), 0 without it, or -1 with the reason.</summary>
     internal static int ResolveScene(GameEngine engine, string? scene, out string? problem)
     {
@@ -123,7 +137,7 @@ public static class Program
         if (byName >= 0) return byName;
         var names = new string[scenes.SceneCountInBuild];
         for (int i = 0; i < names.Length; i++) names[i] = scenes.GetSceneName(i);
-        problem = $"--scene \"{scene}\" is not a scene of the game; use one of: {string.Join(", ", names)}.";
+        problem = $"--scene \"{FileProblem.Clip(scene)}\" is not a scene of the game; use one of: {string.Join(", ", names)}.";
         return -1;
     }
 
@@ -136,7 +150,7 @@ public static class Program
             foreach (var name in names)
             {
                 var target = scene.Find(name);
-                if (target is null) engine.Log.Warning($"--show: the scene \"{scene.Name}\" has no object named \"{name}\".");
+                if (target is null) engine.Log.Warning($"--show: the scene \"{scene.Name}\" has no object named \"{FileProblem.Clip(name)}\".");
                 else target.SetActive(true);
             }
         }
@@ -150,7 +164,7 @@ public static class Program
     {
         var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
         if (player is not null) host.BeforeFrame = _ => player.Act();
-        engine.Scenes.LoadScene(startScene);
+        Game.GameFlow.KipoSteps.LoadScene(engine, startScene);
         for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
         {
             if (quit()) break;
@@ -176,7 +190,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Warning($"Cannot write the log file {path}: {e.Message}; logging to the console only.");
+            log.Warning($"Cannot write the log file {FileProblem.Clip(path)}: {FileProblem.Clip(e.Message)}; logging to the console only.");
             return null;
         }
     }

@@ -76,7 +76,7 @@ public static class CafeScene
 
         // In the cafe the hands are the simpler one-button picker: carry things about, drop them to distract.
         var picker = Player.PlayerHands.AttachTouchPicker(parts.Player);
-        InteractionHud.BuildTouch(parts.Hud.Manager.playerControls.Transform, picker);
+        InteractionHud.BuildTouch(parts.Hud.Manager.playerControls.Transform, picker, parts.Hud.BlockingPanels);
         for (int i = 0; i < cafe.Areas.Length; i++) PlaceProps(engine, cafe.Areas[i], i);
 
         var interaction = engine.CreateObject("Cafe interaction").AddComponent<CafeInteraction>();
