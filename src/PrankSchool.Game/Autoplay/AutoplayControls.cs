@@ -47,7 +47,7 @@ internal sealed class AutoplayControls
     {
         Stop();
         Input.SetKey(Key.E, false);
-        Input.SetMouseButton(MouseButton.Left, false);
+        if (!Clicking) Input.SetMouseButton(MouseButton.Left, false);
     }
 
     /// <summary>Presses a key for this frame only.</summary>

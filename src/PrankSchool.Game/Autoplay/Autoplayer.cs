@@ -37,6 +37,7 @@ public sealed class Autoplayer
     private float _playTime;
     private float _totalTime;
     private float _linger;
+    private float _coveredFor;
     private bool _standingReported;
     private string _progress = "";
 
@@ -93,6 +94,16 @@ public sealed class Autoplayer
         float dt = _engine.Time.UnscaledDelta;
         _totalTime += dt;
         _controls.BeginFrame();
+        if (_engine.IsCovered)
+        {
+            // A full-screen ad over the game: the game waits under it, and the player closes it (a rewarded one
+            // once its close button comes up).
+            _controls.ReleaseAll();
+            _coveredFor += dt;
+            if (_coveredFor > 0.5f) _controls.ClickButton("Close", "Fullscreen Ad");
+            return;
+        }
+        _coveredFor = 0f;
         var scene = _engine.Scenes.ActiveScene;
         if (scene != _scene)
         {
