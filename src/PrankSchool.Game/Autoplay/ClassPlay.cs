@@ -25,6 +25,7 @@ internal sealed class ClassPlay : PlayBrain
     private readonly PrankGoal? _goal;
     private readonly Transform? _hands;
     private readonly PhysicsWorld _physics;
+    private readonly Transform? _inspector;
     private readonly List<Threat> _threats = new();
     private Phase _phase = Phase.ToSpot;
     private Vector3 _home;
@@ -47,6 +48,7 @@ internal sealed class ClassPlay : PlayBrain
         _teacher = teacher;
         _goal = teacher.GetComponent<PrankGoal>();
         _hands = eye.Find("HoldPosition");
+        _inspector = scene.Find(Content.Characters.ChaserFactory.ObjectName)?.Transform;
         _physics = PhysicsWorld.Of(engine);
     }
 
@@ -148,6 +150,12 @@ internal sealed class ClassPlay : PlayBrain
         return obj == _teacher || obj.Transform.IsChildOf(_teacher.Transform);
     }
 
+    /// <summary>The inspector walks about the room: a body to go round, not through, and no corner to run into.</summary>
+    private void AddBystanders()
+    {
+        if (_inspector is not null && _inspector.SceneObject.ActiveInHierarchy) _threats.Add(new Threat(_inspector.Position, 0.9f, 1.8f));
+    }
+
     private void GoToSpot(float dt)
     {
         if (_spot is not Vector3 spot) return;
@@ -163,10 +171,17 @@ internal sealed class ClassPlay : PlayBrain
             _replanIn = 0.5f;
             _threats.Clear();
             _threats.Add(new Threat(TeacherAt, 1.2f, 2.5f));
+            AddBystanders();
             Planner!.Search(Player.Position, _threats);
             RouteTo(spot);
         }
         if (!FollowRoute(spot, run: false, dt)) Follower.Clear();
+        _traceIn -= dt;
+        if (_traceIn <= 0f)
+        {
+            _traceIn = 1f;
+            Say($"walking to the spot from {Player.Position}, route of {Follower.Route.Count}");
+        }
         Controls.LookAt(Eye, TeacherAt + new Vector3(0, ChestHeight, 0), 0.35f);
     }
 
@@ -229,6 +244,7 @@ internal sealed class ClassPlay : PlayBrain
             _threats.Clear();
             _threats.Add(new Threat(her, 1.9f, 5f));
             _threats.Add(new Threat(her + (_teacherVelocity with { Y = 0f }) * 0.7f, 1.6f, 3.5f));
+            AddBystanders();
             var planner = Planner!;
             planner.Search(Player.Position, _threats);
             var me = Player.Position;

@@ -22,6 +22,7 @@ internal abstract class PlayBrain
     private Vector3 _lastPosition;
     private float _stuckFor;
     private float _unstickFor;
+    private int _unsticks;
     private Vector3 _unstickDirection;
 
     protected PlayBrain(GameEngine engine, AutoplayControls controls, Scene scene, Transform player, Transform eye)
@@ -68,6 +69,8 @@ internal abstract class PlayBrain
         if (planner is null) return false;
         var at = Player.Position;
         var aim = Follower.Steer(planner.Grid, at, end);
+        // Without a route (a nook the grid cannot leave, say) the player heads straight for the place instead.
+        if (aim is null && RoutePlanner.Flat(at, end) > 0.3f) aim = end;
         if (aim is not Vector3 point)
         {
             Controls.Stop();
@@ -86,10 +89,14 @@ internal abstract class PlayBrain
         _stuckFor = moved < 0.2f * dt ? _stuckFor + dt : 0f;
         if (_stuckFor > 0.6f)
         {
+            // Pinned against something the grid does not know (a character, a fallen chair): step back and
+            // aside, a different way each time, then try again.
             _stuckFor = 0f;
-            _unstickFor = 0.4f;
+            _unsticks++;
+            _unstickFor = 0.3f + 0.2f * (_unsticks % 3);
             var side = new Vector3(-direction.Z, 0f, direction.X);
-            _unstickDirection = (_random.Next(2) == 0 ? side : -side) - direction * 0.3f;
+            float back = _unsticks % 3 == 0 ? 1.2f : 0.4f;
+            _unstickDirection = (_random.Next(2) == 0 ? side : -side) - direction * back;
         }
         Controls.Walk(direction, Facing, run);
         return true;

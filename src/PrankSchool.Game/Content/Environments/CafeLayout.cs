@@ -123,13 +123,13 @@ public static class CafeLayout
     /// </summary>
     public static readonly CafeLevelPlan[] Levels =
     {
-        // The ghost keeps to the kitchen and now and then looks out toward the corridor door: cross the dining
-        // room while it is back in the kitchen.
-        new("Back door", new(-8.6f, 0f, -6.8f), -90f, new(8.4f, 0f, -3.4f),
-            new Vector3[] { new(8.6f, 0, -6.4f), new(8.4f, 0, -3.4f), new(4.4f, 0, -2.6f), new(1.7f, 0, -2.7f), new(-1.0f, 0, 1.8f) }, BackDoor),
+        // The ghost haunts the way out: the corridor door and the corridor, then the kitchen. Cross the dining
+        // room while it is in the kitchen.
+        new("Back door", new(-8.6f, 0f, -6.8f), -90f, new(-1.0f, 0f, 1.8f),
+            new Vector3[] { new(-1.0f, 0, 1.8f), new(3f, 0, 4f), new(-1.0f, 0, 1.8f), new(1.7f, 0, -2.7f), new(4.4f, 0, -2.6f), new(8.6f, 0, -6.4f), new(8.4f, 0, -3.4f) }, BackDoor),
         // The kitchen is a dead end: the ghost leaves it for the corridor and the store room before coming back.
-        new("Kitchen lights", new(-8.8f, 0f, -6.8f), -90f, new(6.5f, 0f, 1.5f),
-            new Vector3[] { new(8.6f, 0, -6.4f), new(4.4f, 0, -2.6f), new(1.7f, 0, -2.7f), new(-1.7f, 0, 1.6f), new(3f, 0, 4f), new(6.5f, 0, 1.5f), new(8.5f, 0, 4f) }, new(6.5f, 0f, -3f)),
+        new("Kitchen lights", new(-8.8f, 0f, -6.8f), -90f, new(8.4f, 0f, -3.4f),
+            new Vector3[] { new(8.6f, 0, -6.4f), new(4.4f, 0, -5.5f), new(8.4f, 0, -3.4f), new(4.4f, 0, -2.6f), new(1.7f, 0, -2.7f), new(-1.7f, 0, 1.6f), new(3f, 0, 4f), new(6.5f, 0, 1.5f) }, new(6.5f, 0f, -3f)),
         new("Cake", new(-8.6f, 0f, -7f), -90f, new(6.5f, 0f, 1.5f),
             new Vector3[] { new(8.4f, 0, -3.4f), new(4.4f, 0, -2.6f), new(-1.7f, 0, 1.6f), new(3f, 0, 4f), new(6.5f, 0, 1.5f), new(-3f, 0, 4f) }, CounterFront),
         // The store room's only door is on the corridor: the ghost leaves it for the kitchen on the far side.
