@@ -41,6 +41,7 @@ internal sealed class ClassPlay : PlayBrain
     private float _sinceThrow = 10f;
     private float _sinceEquip = 10f;
     private float _calm;
+    private float _fleeFor;
 
     public ClassPlay(GameEngine engine, AutoplayControls controls, Scene scene, Transform player, Transform eye, SceneObject teacher)
         : base(engine, controls, scene, player, eye)
@@ -229,14 +230,24 @@ internal sealed class ClassPlay : PlayBrain
     {
         var her = TeacherAt;
         float distance = RoutePlanner.Flat(her, Player.Position);
+        _fleeFor += dt;
         _calm = ComingForMe() ? 0 : _calm + dt;
-        if (_calm > 1.5f && (distance > 5f || AtHome))
+        // Her chase lasts a while and ends with a walk home, during which she still slaps whoever she passes:
+        // the chase is over when she is home again, or has long stopped coming and is far off.
+        if (AtHome && _calm > 0.5f || _calm > 3f && distance > 5f && _fleeFor > 12f)
         {
             Say("she gave up: back to the spot");
             _phase = Phase.ToSpot;
             _calm = 0f;
+            _fleeFor = 0f;
             Follower.Clear();
             return;
+        }
+        _traceIn -= dt;
+        if (_traceIn <= 0f)
+        {
+            _traceIn = 0.5f;
+            Say($"running: me at {Player.Position}, her at {her}, {distance:F1} m apart");
         }
         if (_replanIn <= 0f || !Follower.HasRoute)
         {
@@ -251,7 +262,8 @@ internal sealed class ClassPlay : PlayBrain
             var away = planner.Best((cell, cost) =>
             {
                 float fromHer = RoutePlanner.Flat(cell, her);
-                return MathF.Min(fromHer, 7f) - 0.25f * cost - 0.1f * MathF.Max(0f, 2f - RoutePlanner.Flat(cell, me));
+                // Corners and nooks are traps: open floor leaves a way on when she comes round.
+                return MathF.Min(fromHer, 7f) - 0.25f * cost - 0.1f * MathF.Max(0f, 2f - RoutePlanner.Flat(cell, me)) - 3f * planner.Closedness(cell);
             });
             if (away is Vector3 to) RouteTo(to);
         }

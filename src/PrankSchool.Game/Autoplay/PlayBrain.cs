@@ -84,19 +84,28 @@ internal abstract class PlayBrain
             Controls.Walk(_unstickDirection, Facing, run);
             return true;
         }
-        float moved = RoutePlanner.Flat(at, _lastPosition);
-        _lastPosition = at;
-        _stuckFor = moved < 0.2f * dt ? _stuckFor + dt : 0f;
-        if (_stuckFor > 0.6f)
+        // Progress is judged over a while, not per frame: sliding along an obstacle is no progress either.
+        if (RoutePlanner.Flat(at, _lastPosition) > 0.5f)
+        {
+            _lastPosition = at;
+            _stuckFor = 0f;
+        }
+        else _stuckFor += dt;
+        if (_stuckFor > 1.2f)
         {
             // Pinned against something the grid does not know (a character, a fallen chair): step back and
-            // aside, a different way each time, then try again.
+            // aside, then off in a random direction if that did not help, and try again.
             _stuckFor = 0f;
             _unsticks++;
-            _unstickFor = 0.3f + 0.2f * (_unsticks % 3);
+            _unstickFor = 0.5f;
             var side = new Vector3(-direction.Z, 0f, direction.X);
-            float back = _unsticks % 3 == 0 ? 1.2f : 0.4f;
-            _unstickDirection = (_random.Next(2) == 0 ? side : -side) - direction * back;
+            double angle = _random.NextDouble() * Math.PI * 2;
+            _unstickDirection = (_unsticks % 3) switch
+            {
+                1 => (_random.Next(2) == 0 ? side : -side) - direction * 0.4f,
+                2 => -direction,
+                _ => new Vector3((float)Math.Cos(angle), 0f, (float)Math.Sin(angle)),
+            };
         }
         Controls.Walk(direction, Facing, run);
         return true;

@@ -136,6 +136,24 @@ internal sealed class RoutePlanner
         return cell < 0 ? float.PositiveInfinity : _cost[cell];
     }
 
+    /// <summary>The share of the floor within about a metre of <paramref name="p"/> that cannot be walked (0 in the
+    /// open, toward 1 in a nook).</summary>
+    public float Closedness(Vector3 p)
+    {
+        if (!_grid.TryGetCell(p, out int cx, out int cz)) return 1f;
+        int reach = Math.Max(1, (int)MathF.Round(1f / _grid.CellSize));
+        int blocked = 0, all = 0;
+        for (int z = cz - reach; z <= cz + reach; z++)
+        {
+            for (int x = cx - reach; x <= cx + reach; x++)
+            {
+                all++;
+                if (!_grid.IsWalkable(x, z)) blocked++;
+            }
+        }
+        return blocked / (float)all;
+    }
+
     /// <summary>The walking length (metres) of the cheapest route to <paramref name="to"/>, or infinity.</summary>
     public float LengthTo(Vector3 to)
     {
