@@ -21,7 +21,7 @@ internal sealed class DesktopWindow
     private readonly LaunchOptions _options;
     private readonly Func<bool> _quitRequested;
     private readonly InputFeed _input = new();
-    private readonly MonkeyRun? _monkey;
+    private readonly PlayerStandIn? _player;
     private readonly WindowTestScript? _windowTest;
     private bool _cursorLocked;
     private bool _focused = true;
@@ -29,10 +29,10 @@ internal sealed class DesktopWindow
     private int _targetFps;
     private bool _antialiasing;
 
-    /// <param name="monkey">When given, the random player's presses replace the keyboard and mouse.</param>
-    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, MonkeyRun? monkey = null)
+    /// <param name="player">When given, its presses (the random player's or the autoplayer's) replace the keyboard and mouse.</param>
+    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, PlayerStandIn? player = null)
     {
-        _monkey = monkey;
+        _player = player;
         _windowTest = options.WindowTest ? new WindowTestScript(engine.Log) : null;
         _engine = engine;
         _options = options;
@@ -210,13 +210,13 @@ internal sealed class DesktopWindow
 
     private void FeedInput()
     {
-        if (_monkey is null)
+        if (_player is null)
         {
             _input.Feed(_engine.Input);
             return;
         }
         _engine.Input.BeginFrame();
-        _monkey.BeforeFrame();
+        _player.Act();
     }
 
     private static void HandleWindowKeys()
