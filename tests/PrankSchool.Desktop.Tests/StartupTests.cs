@@ -52,6 +52,16 @@ public class StartupTests
         Assert.Matches(@"managed memory start [0-9.]+ MB \(\w+, frame \d+\) end [0-9.]+ MB \(\w+\) \(growth -?[0-9.]+ %\)", line);
     }
 
+    [Theory]
+    [InlineData("--headless --autoplay --scene CafeScene --level 2", 0, "Autoplay: CafeScene 2 passed in ")]
+    [InlineData("--headless --autoplay --scene GamePlay --frames 120", 4, "Autoplay: GamePlay class timed out in ")]
+    public void A_headless_autoplay_run_ends_with_one_line_and_0_only_when_it_passed(string arguments, int exitCode, string start)
+    {
+        var result = RunGame(arguments);
+        Assert.Equal(exitCode, result.ExitCode);
+        Assert.Single(result.Output.Split('\n'), l => l.StartsWith("[info] " + start, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_bad_value_gives_one_error_line_and_code_2()
     {
@@ -100,6 +110,22 @@ public class StartupTests
         Assert.StartsWith("[error] No display available: ", line);
         Assert.Contains(named, line);
         Assert.False(result.DataFolderExists);
+    }
+
+    // DISPLAY | WAYLAND_DISPLAY | what the X server answers | the reason, or null when a window can open
+    [Theory]
+    [InlineData(":0", null, DisplayProbe.X11Answer.Drawable, null)]
+    [InlineData(":0", "wayland-0", DisplayProbe.X11Answer.Drawable, null)]
+    [InlineData(":0", null, DisplayProbe.X11Answer.NoServer, "\":0\" cannot be opened")]
+    [InlineData(":0", null, DisplayProbe.X11Answer.NoOpenGl, "no GLX")]
+    [InlineData(null, "wayland-0", DisplayProbe.X11Answer.Drawable, "draws through X11")]
+    [InlineData("", "", DisplayProbe.X11Answer.Drawable, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":0\n\u001B[2J", null, DisplayProbe.X11Answer.NoServer, "\":0\\n\\u001B[2J\" cannot be opened")]
+    public void The_display_is_asked_before_the_window_library_starts(string? display, string? wayland, DisplayProbe.X11Answer answer, string? reason)
+    {
+        string? why = DisplayProbe.WhyNot(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null, () => answer);
+        if (reason is null) Assert.Null(why);
+        else Assert.Contains(reason, why);
     }
 
     [Theory]
