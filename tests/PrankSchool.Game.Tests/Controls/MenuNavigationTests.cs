@@ -128,4 +128,20 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.False(menu.settings.ActiveSelf);
         Assert.NotNull(panel);
     }
+
+    [Fact]
+    public void The_creator_is_walked_with_the_pad_and_B_goes_back_to_the_menu()
+    {
+        _world.Engine.Scenes.LoadScene(GameSetup.CreatorSceneName);
+        _world.Step(2);
+        Pad(GamepadButton.DPadDown);
+        Assert.True(Navigator.RingShown);
+        var first = Navigator.Focused;
+        Pad(GamepadButton.DPadDown);
+        Assert.NotNull(Navigator.Focused);
+        Assert.NotSame(first, Navigator.Focused);
+        Pad(GamepadButton.B);
+        _world.Step();
+        Assert.Equal(KipoPrefContainer.MainMenuSceneName, _world.Engine.Scenes.ActiveScene.Name);
+    }
 }
