@@ -160,6 +160,13 @@ public sealed class SettingsPanel : Component
             StopListening();
             return;
         }
+        // A click on a button (another binding, Back, Done) goes to that button rather than being bound, so the
+        // mouse can always leave; a click elsewhere binds the mouse button.
+        if (!pad && AnyMousePressed() && PointerOnButton())
+        {
+            StopListening();
+            return;
+        }
         if (Input.IsKeyPressed(Key.Backspace) || Input.IsKeyPressed(Key.Delete))
         {
             Bind(InputBinding.None);
@@ -167,6 +174,19 @@ public sealed class SettingsPanel : Component
         }
         var binding = InputBinding.FirstPressed(Input, pad);
         if (!binding.IsNone) Bind(binding);
+    }
+
+    private bool AnyMousePressed() =>
+        Input.IsMousePressed(MouseButton.Left) || Input.IsMousePressed(MouseButton.Right) || Input.IsMousePressed(MouseButton.Middle);
+
+    private bool PointerOnButton()
+    {
+        var hit = UISystem.Of(Engine).HitTest(Input.MousePosition);
+        for (var t = hit?.SceneObject.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UIButton>() is { } button && button.IsActiveAndEnabled) return true;
+        }
+        return false;
     }
 
     private void Bind(InputBinding binding)

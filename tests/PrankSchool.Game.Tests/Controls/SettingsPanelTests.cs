@@ -47,6 +47,37 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void While_listening_a_click_on_a_button_leaves_and_a_click_beside_the_buttons_binds_the_mouse()
+    {
+        var (_, panel) = OpenSettings();
+        panel.ShowBindings();
+        UISystem.Of(_world.Engine).Layout();
+        var done = panel.SceneObject.Transform.Find("Card")!.Find("Close")!.SceneObject.GetComponent<UIButton>()!;
+        Row(panel, GameAction.Throw).Buttons[(int)BindingSlot.Alternate].Click();
+        _world.Step();
+        _world.Host.MovePointer(done.Rect!.ScreenRect.Center);
+        _world.Host.PressMouse(MouseButton.Left);
+        _world.Step();
+        _world.Host.ReleaseMouse(MouseButton.Left);
+        _world.Step();
+        Assert.False(panel.SceneObject.ActiveSelf, "Done closed the panel");
+        Assert.True(GameSettings.Of(_world.Engine).Bindings.Get(GameAction.Throw, BindingSlot.Alternate).IsNone);
+
+        KipoMainMenuHandler.instance!.Settings();
+        _world.Step();
+        panel.ShowBindings();
+        Row(panel, GameAction.Throw).Buttons[(int)BindingSlot.Alternate].Click();
+        _world.Step();
+        // The card's empty corner: no button there.
+        var card = panel.SceneObject.Transform.Find("Card")!.SceneObject.GetComponent<UIRect>()!.ScreenRect;
+        _world.Host.MovePointer(new System.Numerics.Vector2(card.X + 12, card.Bottom - 12));
+        _world.Host.PressMouse(MouseButton.Right);
+        _world.Step();
+        _world.Host.ReleaseMouse(MouseButton.Right);
+        Assert.Equal(InputBinding.Of(MouseButton.Right), GameSettings.Of(_world.Engine).Bindings.Get(GameAction.Throw, BindingSlot.Alternate));
+    }
+
+    [Fact]
     public void The_press_that_chose_a_pad_binding_is_not_taken_as_the_new_one()
     {
         var (_, panel) = OpenSettings();

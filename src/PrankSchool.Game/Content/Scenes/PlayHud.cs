@@ -78,6 +78,7 @@ public sealed class PlayHud
         manager.playerControls = controls;
 
         var pause = Button(root, "PauseButton", "II", TopRight, new Vector2(-30, 30), new Vector2(120, 120), ButtonStyle.Primary, manager.Pause, 56f);
+        InteractionHud.Hint(pause.SceneObject.Transform, GameAction.Pause);
         var pauseKey = canvasObject.AddComponent<PauseKey>();
         pauseKey.ui = manager;
 
