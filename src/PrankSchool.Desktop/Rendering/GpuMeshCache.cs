@@ -171,18 +171,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return rl;
     }
 
+    // The indices stay: raylib draws a mesh indexed only while its CPU index array is there.
     private static void FreeCpuCopy(ref RlMesh rl)
     {
         Raylib.MemFree(rl.Vertices);
         Raylib.MemFree(rl.Normals);
         Raylib.MemFree(rl.TexCoords);
         Raylib.MemFree(rl.Colors);
-        Raylib.MemFree(rl.Indices);
         rl.Vertices = null;
         rl.Normals = null;
         rl.TexCoords = null;
         rl.Colors = null;
-        rl.Indices = null;
     }
 
     /// <summary>Rewrites a part's positions and normals from the mesh (raylib keeps the part's CPU copy).</summary>
