@@ -64,8 +64,13 @@ public static class Program
                 engine.Log.Error(sceneProblem!);
                 return 2;
             }
+            // A play scene started from the command line runs its own mode, as when its button loads it.
+            var startName = engine.Scenes.GetSceneName(startScene);
+            if (startName == PrankSchool.Game.GameFlow.KipoPrefContainer.CafeSceneName) PrankSchool.Game.GameFlow.KipoPrefContainer.SetModeNo(PrankSchool.Game.GameFlow.KipoPrefContainer.CafeModeNo);
+            else if (startName == PrankSchool.Game.GameFlow.KipoPrefContainer.GamePlaySceneName) PrankSchool.Game.GameFlow.KipoPrefContainer.SetModeNo(PrankSchool.Game.GameFlow.KipoPrefContainer.ClassModeNo);
             Func<bool> quit = () => interrupted || application.QuitRequested;
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
+            if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
             if (!options.Headless && DesktopWindow.MissingDisplay() is { } why)
             {
                 engine.Log.Error($"No display available: {why}, run with --headless or under xvfb-run");
@@ -132,6 +137,17 @@ public static class Program
             }
         }
         engine.Scenes.SceneLoaded += Show;
+    }
+
+    /// <summary>Sets up the named moments of play in the first scene that loads.</summary>
+    private static void StageOnFirstLoad(GameEngine engine, IReadOnlyList<string> names)
+    {
+        void Stage(Scene scene)
+        {
+            engine.Scenes.SceneLoaded -= Stage;
+            foreach (var name in names) PrankSchool.Game.Content.LaunchStages.Stage(engine, name);
+        }
+        engine.Scenes.SceneLoaded += Stage;
     }
 
     private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, MonkeyRun? monkey) =>

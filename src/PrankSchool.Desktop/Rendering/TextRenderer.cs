@@ -76,12 +76,15 @@ public sealed unsafe class TextRenderer : IDisposable
     private static bool TryLoad(string path, out Font font)
     {
         // Latin-1 and Latin Extended-A cover the names and words the game shows.
-        var glyphs = new int[(126 - 32 + 1) + (383 - 160 + 1) + 2];
+        var glyphs = new int[(126 - 32 + 1) + (383 - 160 + 1) + 5];
         int n = 0;
         for (int c = 32; c <= 126; c++) glyphs[n++] = c;
         for (int c = 160; c <= 383; c++) glyphs[n++] = c;
         glyphs[n++] = 0x2026; // …
         glyphs[n++] = 0x2019; // ’
+        glyphs[n++] = 0x2713; // ✓ of the task checklist
+        glyphs[n++] = 0x2192; // →
+        glyphs[n++] = 0x2022; // •
         font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) return false;
         Raylib.GenTextureMipmaps(ref font.Texture);

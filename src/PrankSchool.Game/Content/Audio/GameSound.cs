@@ -30,4 +30,6 @@ public enum GameSound
     LevelFailSting,
     GhostMoan,
     Splat,
+    LightSwitch,
+    GhostSteps,
 }

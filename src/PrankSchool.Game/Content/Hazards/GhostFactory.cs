@@ -52,6 +52,17 @@ public static class GhostFactory
         moan.Volume = 0.7f;
         moan.PlayOnEnable = true;
 
+        var stepSource = root.AddComponent<AudioSource>();
+        stepSource.Clip = SoundLibrary.GhostSteps;
+        stepSource.Loop = true;
+        stepSource.SpatialBlend = 1f;
+        stepSource.MinDistance = 2f;
+        stepSource.MaxDistance = 12f;
+        stepSource.Volume = 0.6f;
+        var steps = root.AddComponent<GhostFootsteps>();
+        steps.agent = agent;
+        steps.steps = stepSource;
+
         var ghost = root.AddComponent<GhostManager>();
         ghost.player = player;
         return ghost;

@@ -7,6 +7,7 @@ using PrankSchool.Engine.UI;
 using PrankSchool.Game.Content.Audio;
 using PrankSchool.Game.Content.Environments;
 using PrankSchool.Game.Content.Goals;
+using PrankSchool.Game.Content.Hud;
 using PrankSchool.Game.GameFlow;
 using PrankSchool.Game.Hazards;
 
@@ -22,18 +23,18 @@ public sealed class CafeLevelKit
     private readonly CafeEnvironment _cafe;
     private readonly PlaySceneParts _parts;
     private readonly GhostManager _ghost;
-    private readonly UIText _progress;
+    private readonly UIText[] _checklist;
     private readonly AudioSource _sounds;
     private readonly Material _gold;
     private readonly Material _marker;
 
-    public CafeLevelKit(GameEngine engine, CafeEnvironment cafe, PlaySceneParts parts, GhostManager ghost, UIText progress, AudioSource sounds)
+    public CafeLevelKit(GameEngine engine, CafeEnvironment cafe, PlaySceneParts parts, GhostManager ghost, UIText[] checklist, AudioSource sounds)
     {
         _engine = engine;
         _cafe = cafe;
         _parts = parts;
         _ghost = ghost;
-        _progress = progress;
+        _checklist = checklist;
         _sounds = sounds;
         _gold = Material.Lit("Gold", new Color(1f, 0.78f, 0.25f));
         _gold.Glossiness = 0.95f;
@@ -47,7 +48,8 @@ public sealed class CafeLevelKit
     public void BackDoor(CafeLevelArea area)
     {
         Root(area, CafeIcons.Door());
-        Zone(area, "Back door exit", CafeLayout.BackDoor, new Vector3(1.0f, 2f, 1.4f), active: true);
+        var exit = Zone(area, "Back door exit", CafeLayout.BackDoor, new Vector3(1.0f, 2f, 1.4f), active: true);
+        Checklist(area, new ChecklistStep { label = "Sneak out through the back door", doneLabel = "Out of the back door", goal = exit.GetComponent<ReachGoal>() });
     }
 
     public void KitchenLights(CafeLevelArea area)
@@ -55,8 +57,7 @@ public sealed class CafeLevelKit
         Root(area, CafeIcons.Bulb());
         var goal = area.Root.AddComponent<SwitchGoal>();
         goal.required = CafeLayout.KitchenSwitches.Length;
-        goal.progressLabel = "Lights off";
-        goal.progressText = _progress;
+        Checklist(area, new ChecklistStep { label = "Kitchen lights", goal = goal });
         var plate = Mesh.Box(new Vector3(0.1f, 0.16f, 0.02f));
         var lever = Mesh.Box(new Vector3(0.025f, 0.06f, 0.03f));
         for (int i = 0; i < CafeLayout.KitchenSwitches.Length; i++)
@@ -78,7 +79,7 @@ public sealed class CafeLevelKit
             use.toggle = toggle.Transform;
             use.goal = goal;
             use.prompt = "Switch off";
-            Sounded(use, SoundLibrary.ButtonClick);
+            Sounded(use, SoundLibrary.LightSwitch);
         }
     }
 
@@ -103,6 +104,9 @@ public sealed class CafeLevelKit
         take.nextObjective = "Bring the cake to the counter!";
         take.prompt = "Take cake";
         Sounded(take, SoundLibrary.PickUp);
+        Checklist(area,
+            new ChecklistStep { label = "Take the cake from the kitchen", doneLabel = "Cake taken", taken = take },
+            new ChecklistStep { label = "Bring it to the counter", doneLabel = "Cake delivered", goal = counter.GetComponent<ReachGoal>() });
     }
 
     public void Key(CafeLevelArea area)
@@ -124,6 +128,9 @@ public sealed class CafeLevelKit
         take.nextObjective = "Got the key! Now open the front door";
         take.prompt = "Take key";
         Sounded(take, SoundLibrary.PickUp);
+        Checklist(area,
+            new ChecklistStep { label = "Find the key in the store room", doneLabel = "Key found", taken = take },
+            new ChecklistStep { label = "Open the front door", doneLabel = "Front door open", goal = door.GetComponent<ReachGoal>() });
     }
 
     public void Tips(CafeLevelArea area)
@@ -131,8 +138,7 @@ public sealed class CafeLevelKit
         Root(area, CafeIcons.Coins());
         var goal = area.Root.AddComponent<SwitchGoal>();
         goal.required = CafeLayout.TipSpots.Length;
-        goal.progressLabel = "Tips";
-        goal.progressText = _progress;
+        Checklist(area, new ChecklistStep { label = "Tips", goal = goal });
         var coin = Mesh.Cylinder(0.1f, 0.02f, 20);
         var glint = Mesh.Sphere(0.2f, 12);
         for (int i = 0; i < CafeLayout.TipSpots.Length; i++)
@@ -155,6 +161,14 @@ public sealed class CafeLevelKit
             pickup.sound = _sounds;
             pickup.clip = SoundLibrary.PickUp;
         }
+    }
+
+    /// <summary>The level's task as a checklist on its root, so it shows while the level is on.</summary>
+    private void Checklist(CafeLevelArea area, params ChecklistStep[] steps)
+    {
+        var list = area.Root.AddComponent<TaskChecklist>();
+        list.steps = steps;
+        list.lines = _checklist;
     }
 
     /// <summary>The level handler and the ghost set-up on the area's root.</summary>

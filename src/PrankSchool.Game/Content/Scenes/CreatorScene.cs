@@ -32,6 +32,8 @@ public static partial class CreatorScene
         var character = ModularCharacters.CreateCharacter(engine, "Character", null, CharacterAnimators.CreatorCharacter());
         character.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var system = character.GetComponent<OutfitSystem>()!;
+        var framing = engine.Scenes.ActiveScene.Find("Main Camera")!.AddComponent<CreatorFraming>();
+        framing.character = system;
 
         var canvas = engine.CreateObject("Creator Canvas");
         canvas.AddComponent<Canvas>();

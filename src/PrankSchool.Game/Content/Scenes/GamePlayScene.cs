@@ -40,6 +40,7 @@ public static class GamePlayScene
         // From the back rows the teacher is 8 m away: a firmer throw reaches her.
         hands.Hands.throwForce = 14f;
         InteractionHud.Build(hud.Manager.playerControls.Transform, hands.Hands, hud.BlockingPanels);
+        PlayerBody.Dress(parts.Player);
         PlaceProps(engine, room);
 
         var teacherSpot = room.TeacherSpot;
@@ -65,6 +66,7 @@ public static class GamePlayScene
         goal.required = PranksToPass;
         goal.progressLabel = "Pranks";
         goal.progressText = counter;
+        Hud.ReadingHud.ForClass(parts, teacher.Ai, goal);
     }
 
     /// <summary>Tags the room's own surfaces "class", so a special prop that lands on a desk or the floor stays
