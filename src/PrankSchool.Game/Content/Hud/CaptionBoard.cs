@@ -71,7 +71,8 @@ public sealed class CaptionBoard : Component
     {
         if (!CaptionTable.TryGet(clip.Name, out var caption)) return;
         bool looping = source.Loop && ReferenceEquals(source.Clip, clip);
-        float seconds = source.Pitch > 0.01f ? (float)(clip.Length / source.Pitch) : (float)clip.Length;
+        // A loop is captioned while it sounds, so its own length only matters for a sound that ends.
+        float seconds = looping ? 0f : source.Pitch > 0.01f ? (float)(clip.Length / source.Pitch) : (float)clip.Length;
         Add(caption, source, clip, seconds, looping);
     }
 

@@ -47,6 +47,8 @@ public sealed class TaskChecklist : Component
     public UIText[] lines = Array.Empty<UIText>();
 
     private int[] _shown = Array.Empty<int>();
+    private bool _prepared;
+    private UIText[]? _preparedLines;
 
     /// <summary>The text of line <paramref name="index"/> as it reads now.</summary>
     public string LineText(int index)
@@ -58,18 +60,27 @@ public sealed class TaskChecklist : Component
         return step.IsDone ? words + " " + Tick : words;
     }
 
+    // The level that comes on takes the shared lines over: as many as it has steps, written afresh.
     protected override void OnEnabled()
     {
-        _shown = new int[steps.Length];
-        Array.Fill(_shown, -1);
-        for (int i = 0; i < lines.Length; i++) lines[i].Transform.Parent!.SceneObject.SetActive(i < steps.Length);
+        _prepared = false;
         Refresh();
     }
 
     protected override void OnUpdate() => Refresh();
 
+    private void Prepare()
+    {
+        _prepared = true;
+        _preparedLines = lines;
+        _shown = new int[steps.Length];
+        Array.Fill(_shown, -1);
+        for (int i = 0; i < lines.Length; i++) lines[i].Transform.Parent!.SceneObject.SetActive(i < steps.Length);
+    }
+
     private void Refresh()
     {
+        if (!_prepared || _shown.Length != steps.Length || !ReferenceEquals(_preparedLines, lines)) Prepare();
         bool earlierOpen = false;
         for (int i = 0; i < steps.Length && i < lines.Length; i++)
         {
