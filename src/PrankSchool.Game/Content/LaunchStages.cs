@@ -16,7 +16,7 @@ namespace PrankSchool.Game.Content;
 /// </summary>
 public static class LaunchStages
 {
-    public static readonly string[] Names = { "teacher-watching", "teacher-chasing", "scream", "holding", "cafe-task", "creator-tall-hat" };
+    public static readonly string[] Names = { "teacher-watching", "teacher-chasing", "scream", "holding", "cafe-task", "creator-tall-hat", "class-side-view" };
 
     /// <summary>Sets <paramref name="name"/> up in the active scene after <paramref name="delaySeconds"/>.</summary>
     public static void Stage(GameEngine engine, string name, float delaySeconds = 0.5f)
@@ -84,6 +84,11 @@ public static class LaunchStages
                 var hat = creator.outfits.TryGetValue(nameof(OutfitType.Hat), out var hats) ? hats.Find(h => h.Name.EndsWith("_TopHat", StringComparison.Ordinal)) : null;
                 if (hat is null) return false;
                 engine.Instantiate(hat, character.Transform);
+                return true;
+            case "class-side-view" when manager is not null && teacher is not null && teacher.students.Count > 0 && teacher.students[0] is { } student:
+                // Beside the first student, looking at them side on: how the students sit at their desks.
+                manager.player.Transform.Position = student.Transform.Position + student.Transform.Right * 1.6f;
+                manager.player.GetComponent<Player.FirstPersonController>()?.LookAt(student.Transform.Position + new System.Numerics.Vector3(0f, 0.55f, 0f));
                 return true;
             default:
                 return false;

@@ -43,3 +43,35 @@ public sealed class StudentsFirstFrameTests
         }
     }
 }
+
+public sealed class StudentsSeatedTests
+{
+    [Fact]
+    public void Students_sit_on_their_chairs_with_the_upper_body_free_to_throw()
+    {
+        using var world = new GameWorld().WithPlatform();
+        GameSetup.Configure(world.Engine);
+        KipoPrefContainer.SetModeNo(KipoPrefContainer.ClassModeNo);
+        world.Engine.Scenes.LoadScene(KipoPrefContainer.GamePlaySceneName);
+        world.Host.Run(0.5f);
+        var scene = world.Engine.Scenes.ActiveScene;
+        int seen = 0;
+        foreach (var thrower in scene.FindAll<PrankSchool.Game.Characters.AiThrow>())
+        {
+            var root = thrower.Transform;
+            var rig = PrankSchool.Game.Content.Characters.HumanoidRig.Find(root)!;
+            float scale = root.LossyScale.Y;
+            // Hips just above a classroom chair's seat, not inside it at standing height.
+            float hips = rig.Hips.Position.Y - root.Position.Y;
+            Assert.InRange(hips, PrankSchool.Game.Content.Environments.SchoolFurniture.SeatHeight, PrankSchool.Game.Content.Environments.SchoolFurniture.SeatHeight + 0.15f);
+            // Knees forward of the hips, over the seat's front edge.
+            var knee = rig[PrankSchool.Game.Content.Characters.HumanoidBone.LeftLowerLeg].Position;
+            Assert.True(System.Numerics.Vector3.Dot(knee - rig.Hips.Position, root.Forward) > 0.25f * scale);
+            Assert.Equal(PrankSchool.Game.Content.Characters.CharacterAnimators.SitState, thrower.animator!.GetCurrentStateName(1));
+            seen++;
+        }
+        Assert.True(seen > 0);
+        // And they still throw: the teacher is hit by students within seconds.
+        Assert.True(world.Host.StepUntil(() => world.Log.Lines.Any(l => l.Text.StartsWith("Hit by student!", StringComparison.Ordinal)), 60 * 8));
+    }
+}
