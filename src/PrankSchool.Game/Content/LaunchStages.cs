@@ -16,7 +16,7 @@ namespace PrankSchool.Game.Content;
 /// </summary>
 public static class LaunchStages
 {
-    public static readonly string[] Names = { "teacher-watching", "teacher-chasing", "scream", "holding", "cafe-task", "creator-tall-hat", "class-side-view" };
+    public static readonly string[] Names = { "teacher-watching", "teacher-chasing", "scream", "holding", "cafe-task", "creator-tall-hat", "class-side-view", "ghost-near" };
 
     /// <summary>Sets <paramref name="name"/> up in the active scene after <paramref name="delaySeconds"/>.</summary>
     public static void Stage(GameEngine engine, string name, float delaySeconds = 0.5f)
@@ -90,10 +90,20 @@ public static class LaunchStages
                 manager.player.Transform.Position = student.Transform.Position + student.Transform.Right * 1.6f;
                 manager.player.GetComponent<Player.FirstPersonController>()?.LookAt(student.Transform.Position + new System.Numerics.Vector3(0f, 0.55f, 0f));
                 return true;
+            case "ghost-near" when manager is not null && IsOn(manager.ghostManager):
+                // The ghost drifts in a few steps ahead of the player, inside its chase range.
+                var player = manager.player.Transform;
+                var ahead = player.Forward with { Y = 0f };
+                var spot = player.Position + System.Numerics.Vector3.Normalize(ahead) * 5f;
+                var agent = manager.ghostManager.GetComponent<PrankSchool.Engine.Navigation.NavAgent>();
+                if (agent is null || !agent.Warp(spot)) manager.ghostManager.Transform.Position = spot;
+                return true;
             default:
                 return false;
         }
     }
+
+    private static bool IsOn(Component? component) => component is not null && EngineObject.IsAlive(component) && component.IsActiveAndEnabled;
 
     private static void Face(Transform who, System.Numerics.Vector3 target)
     {

@@ -56,6 +56,28 @@ public static class HudIcons
         return new Sprite(t, t.Name);
     }
 
+    /// <summary>A crumpled paper ball in flight, for the class's objective: what every prank starts with.</summary>
+    public static Sprite PaperBall()
+    {
+        var t = Canvas("Prank icon");
+        var rim = new Color(0.1f, 0.07f, 0.05f);
+        var paper = new Color(0.97f, 0.96f, 0.92f);
+        var crease = new Color(0.62f, 0.64f, 0.7f);
+        // Speed lines behind it.
+        for (int i = 0; i < 3; i++) t.FillRect(4 + i * 3, 20 + i * 10, 16 - i * 3, 4, new Color(1f, 0.78f, 0.25f));
+        Disc(t, 38, 32, 22, rim);
+        Disc(t, 38, 32, 19, paper);
+        // Creases: short lines across the ball at a few angles.
+        for (int k = -10; k <= 10; k++)
+        {
+            t.SetPixel(38 + k, 32 + k / 2, crease);
+            t.SetPixel(34 + k / 2, 30 - k, crease);
+            if (k > -6 && k < 8) t.SetPixel(42 - k, 38 + k / 3, crease);
+        }
+        Disc(t, 31, 25, 4, Color.White);
+        return new Sprite(t, t.Name);
+    }
+
     private static Texture Canvas(string name)
     {
         var t = new Texture(Size, Size, name) { Wrap = TextureWrap.Clamp };

@@ -67,6 +67,9 @@ public static class GamePlayScene
         goal.progressLabel = "Pranks";
         goal.progressText = counter;
         Hud.ReadingHud.ForClass(parts, teacher.Ai, goal);
+        // The objective box keeps room for an icon; in class it shows what every prank starts with.
+        hud.Manager.objectiveIcon.sprite = Hud.HudIcons.PaperBall();
+        hud.Manager.objectiveIcon.SceneObject.SetActive(true);
     }
 
     /// <summary>Tags the room's own surfaces "class", so a special prop that lands on a desk or the floor stays
