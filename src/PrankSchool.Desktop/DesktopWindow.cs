@@ -39,13 +39,11 @@ internal sealed class DesktopWindow
         _quitRequested = quitRequested;
     }
 
-    /// <summary>Why a window cannot be opened here, or null when a display seems to be present.</summary>
+    /// <summary>Why a window cannot be opened here, or null when the display answers.</summary>
     public static string? MissingDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return DisplayProbe.WhyNot(Environment.GetEnvironmentVariable, DisplayProbe.X11Answers);
     }
 
     /// <summary>Opens the window, loads <paramref name="startScene"/> and runs until the window closes, the game
@@ -80,7 +78,8 @@ internal sealed class DesktopWindow
         var audio = OpenAudio();
         try
         {
-            _engine.Scenes.LoadScene(startScene);
+            // The same load step as the menu's, so a start straight into a play scene stores its mode first.
+            Game.GameFlow.KipoSteps.LoadScene(_engine, startScene);
             RunFrames(renderer, ui, audio);
         }
         finally
@@ -247,10 +246,11 @@ internal sealed class DesktopWindow
         _engine.SetFocus(focused);
     }
 
-    /// <summary>Follows what the game asked for during the frame: captured cursor and frame rate.</summary>
+    /// <summary>Follows what the game asked for during the frame: captured cursor (always free under a
+    /// full-screen ad) and frame rate.</summary>
     private void ApplyGameRequests()
     {
-        bool wantLocked = _engine.Input.CursorLocked;
+        bool wantLocked = _engine.Input.CursorCaptured;
         if (wantLocked != _cursorLocked)
         {
             _cursorLocked = wantLocked;

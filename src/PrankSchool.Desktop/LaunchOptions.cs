@@ -132,7 +132,10 @@ public sealed record LaunchOptions
         return new LaunchParse(options, null, null);
     }
 
-    private static LaunchParse Fail(string message) => new(null, 2, message.ReplaceLineEndings(" ").Trim().TrimEnd('.'));
+    // The message may quote what was typed or read from an @response file: one short line, control characters escaped.
+    private static LaunchParse Fail(string message) => new(null, 2, Engine.Storage.FileProblem.Clip(message.Trim().TrimEnd('.'), MaxErrorLength));
+
+    private const int MaxErrorLength = 300;
 
     private static int? WholeNumber(ArgumentResult result)
     {

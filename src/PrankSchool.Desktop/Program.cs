@@ -21,16 +21,22 @@ public static class Program
             return parsed.ExitCode ?? 2;
         }
 
-        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
-        if (dataDir is null)
-        {
-            Console.Error.WriteLine($"[error] {problem}");
-            return 2;
-        }
-
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
         using var fileLog = OpenLogFile(options.LogFile, engine.Log);
+
+        // A start that is refused says why and leaves the data folder as it was, so it is checked first.
+        if (RefusedStart(options) is { } refusal)
+        {
+            engine.Log.Error(refusal);
+            return 2;
+        }
+        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
+        if (dataDir is null)
+        {
+            engine.Log.Error(problem!);
+            return 2;
+        }
 
         var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
         engine.Services.Register(store);
@@ -64,18 +70,9 @@ public static class Program
                 engine.Log.Error(sceneProblem!);
                 return 2;
             }
-            // A play scene started from the command line runs its own mode, as when its button loads it.
-            var startName = engine.Scenes.GetSceneName(startScene);
-            if (startName == PrankSchool.Game.GameFlow.KipoPrefContainer.CafeSceneName) PrankSchool.Game.GameFlow.KipoPrefContainer.SetModeNo(PrankSchool.Game.GameFlow.KipoPrefContainer.CafeModeNo);
-            else if (startName == PrankSchool.Game.GameFlow.KipoPrefContainer.GamePlaySceneName) PrankSchool.Game.GameFlow.KipoPrefContainer.SetModeNo(PrankSchool.Game.GameFlow.KipoPrefContainer.ClassModeNo);
             Func<bool> quit = () => interrupted || application.QuitRequested;
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
             if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
-            if (!options.Headless && DesktopWindow.MissingDisplay() is { } why)
-            {
-                engine.Log.Error($"No display available: {why}, run with --headless or under xvfb-run");
-                return 2;
-            }
             if (options.Monkey is not int seed) return Run(engine, options, startScene, quit, null);
 
             using var monkey = new MonkeyRun(engine, seed, options.Frames);
@@ -96,6 +93,19 @@ public static class Program
         {
             store.Flush();
         }
+    }
+
+    /// <summary>Why the game cannot start as asked (an unknown --scene, no display for the window), or null. Asked
+    /// on an engine of its own, before the data folder is touched.</summary>
+    internal static string? RefusedStart(LaunchOptions options)
+    {
+        using (var scenes = new GameEngine(options.Seed))
+        {
+            GameSetup.Configure(scenes);
+            if (ResolveScene(scenes, options.Scene, out var problem) < 0) return problem;
+        }
+        if (!options.Headless && DesktopWindow.MissingDisplay() is { } why) return $"No display available: {why}, run with --headless or under xvfb-run";
+        return null;
     }
 
     /// <summary>The build index for --scene (a name or an index), 0 without it, or -1 with the reason.</summary>
@@ -119,7 +129,7 @@ public static class Program
         if (byName >= 0) return byName;
         var names = new string[scenes.SceneCountInBuild];
         for (int i = 0; i < names.Length; i++) names[i] = scenes.GetSceneName(i);
-        problem = $"--scene \"{scene}\" is not a scene of the game; use one of: {string.Join(", ", names)}.";
+        problem = $"--scene \"{FileProblem.Clip(scene)}\" is not a scene of the game; use one of: {string.Join(", ", names)}.";
         return -1;
     }
 
@@ -132,7 +142,7 @@ public static class Program
             foreach (var name in names)
             {
                 var target = scene.Find(name);
-                if (target is null) engine.Log.Warning($"--show: the scene \"{scene.Name}\" has no object named \"{name}\".");
+                if (target is null) engine.Log.Warning($"--show: the scene \"{scene.Name}\" has no object named \"{FileProblem.Clip(name)}\".");
                 else target.SetActive(true);
             }
         }
@@ -157,7 +167,7 @@ public static class Program
     {
         var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
         if (monkey is not null) host.BeforeFrame = _ => monkey.BeforeFrame();
-        engine.Scenes.LoadScene(startScene);
+        Game.GameFlow.KipoSteps.LoadScene(engine, startScene);
         for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
         {
             if (quit()) break;
@@ -183,7 +193,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Warning($"Cannot write the log file {path}: {e.Message}; logging to the console only.");
+            log.Warning($"Cannot write the log file {FileProblem.Clip(path)}: {FileProblem.Clip(e.Message)}; logging to the console only.");
             return null;
         }
     }

@@ -13,10 +13,12 @@ internal static unsafe class RaylibLog
 {
     // raylib calls back into a static function, so the log it writes to is held here, set once per process.
     private static Log? _log;
+    private static bool _verbose;
 
     public static void Install(Log log, bool verbose)
     {
         _log = log;
+        _verbose = verbose;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTrace);
     }
@@ -29,6 +31,12 @@ internal static unsafe class RaylibLog
         try
         {
             string message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            // Without a sound device the game says in one line of its own that it runs silent.
+            if (message.StartsWith("raylib: AUDIO: Failed to initialize", StringComparison.Ordinal))
+            {
+                if (!_verbose) return;
+                level = (int)TraceLogLevel.Info;
+            }
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Warning:

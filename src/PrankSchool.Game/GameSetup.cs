@@ -23,7 +23,11 @@ public static class GameSetup
     public static void Configure(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.Services.TryGet<PersistentStore>() is { } store) KipoPrefContainer.Bind(store);
+        if (engine.Services.TryGet<PersistentStore>() is { } store)
+        {
+            StoredValueRanges.Apply(store);
+            KipoPrefContainer.Bind(store);
+        }
         var scenes = engine.Scenes;
         scenes.Register(SplashSceneName, _ => SplashScene.Build(engine));
         scenes.Register(LoadingSceneName, _ => LoadingScene.Build(engine));

@@ -128,7 +128,29 @@ public class LaunchOptionsTests
     [InlineData(null, null, "/home/kid/.local/share/PrankSchool")]
     public void The_data_folder_follows_the_option_then_xdg_then_home(string? dataDir, string? xdg, string expected)
     {
-        var path = DataFolderPath.Resolve(dataDir, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/kid");
+        var path = DataFolderPath.Resolve(dataDir, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/kid", _ => true, out var problem);
         Assert.Equal(expected, path);
+        Assert.Null(problem);
+    }
+
+    // HOME | XDG_DATA_HOME | the folder, or null when the game must refuse to start.
+    [Theory]
+    [InlineData("/nowhere", null, null)]
+    [InlineData("", null, null)]
+    [InlineData(null, "", null)]
+    [InlineData("relative/home", null, null)]
+    [InlineData("/nowhere", "/xdg", "/xdg/PrankSchool")]
+    [InlineData(null, "/xdg", "/xdg/PrankSchool")]
+    public void Without_a_home_that_exists_or_xdg_there_is_no_data_folder_and_never_the_current_one(string? home, string? xdg, string? expected)
+    {
+        var path = DataFolderPath.Resolve(null, name => name == "XDG_DATA_HOME" ? xdg : null, home, folder => folder == "/home/kid", out var problem);
+        Assert.Equal(expected, path);
+        if (expected is null)
+        {
+            Assert.NotNull(problem);
+            Assert.Contains("--data-dir", problem);
+        }
+        // With a folder or not, the game never lands in the folder it was started from.
+        if (path is not null) Assert.True(Path.IsPathRooted(path));
     }
 }

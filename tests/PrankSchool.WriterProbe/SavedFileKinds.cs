@@ -218,6 +218,35 @@ public static class SavedFileKinds
 
     public static readonly SavedFileKind[] All = { Store, Platform, Remote, RemoteCache, Account, Notifications, Permissions, Character, Analytics };
 
+    /// <summary>The analytics log as several copies of the game append to it at once: each record names its
+    /// writer (the process id) and counts from 1, so every record of every writer can be found again.</summary>
+    public static readonly SavedFileKind SharedRecords = new()
+    {
+        Name = "shared-records",
+        FileName = "analytics.jsonl",
+        OpenWriter = bench =>
+        {
+            var file = new JsonLinesFile(bench.Folder.File("analytics.jsonl"), "analytics file", bench.Engine.Log);
+            int writer = Environment.ProcessId;
+            long n = 0;
+            return _ =>
+            {
+                n++;
+                if (!file.Append(w =>
+                    {
+                        w.WriteNumber("writer", writer);
+                        w.WriteNumber("n", n);
+                        // Records of every length, so a torn one cannot hide among equal ones.
+                        w.WriteString("padding", new string('x', (int)(n % 97)));
+                    }))
+                {
+                    throw new IOException("The record was not appended.");
+                }
+            };
+        },
+        Read = _ => null,
+    };
+
     public static IEnumerable<string> Names
     {
         get
@@ -232,7 +261,7 @@ public static class SavedFileKinds
         {
             if (kind.Name == name) return kind;
         }
-        return null;
+        return name == SharedRecords.Name ? SharedRecords : null;
     }
 
     /// <summary>A sound character record whose eye-socket rotation carries the counter.</summary>

@@ -85,6 +85,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             if (!Raylib.IsAudioDeviceReady())
             {
+                AlsaMessages.Silence();
                 Raylib.InitAudioDevice();
                 ownsDevice = true;
                 if (!Raylib.IsAudioDeviceReady())

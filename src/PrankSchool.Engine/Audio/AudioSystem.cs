@@ -8,7 +8,8 @@ namespace PrankSchool.Engine.Audio;
 /// <see cref="MixRate"/> clock, and ends the clips that ran out, so what components observe never depends on a
 /// sound device. When an <see cref="IAudioOutput"/> is attached it also mixes exactly those frames (volume ×
 /// <see cref="MasterVolume"/> × spatial fade, pitch by resampling) into the output's <see cref="AudioMixBuffer"/>.
-/// Nothing is mixed without an output. Main thread only; the steady state allocates nothing.
+/// Nothing is mixed without an output. While a platform screen covers the game nothing moves and silence is mixed.
+/// Main thread only; the steady state allocates nothing.
 /// </summary>
 public sealed partial class AudioSystem : IEngineSystem
 {
@@ -139,6 +140,21 @@ public sealed partial class AudioSystem : IEngineSystem
             for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
             _mix.Write(mix);
         }
+    }
+
+    /// <summary>Under a covering platform screen the game's sound holds still, as a phone pauses a covered
+    /// app's audio: no playhead moves and the output is fed silence, so it plays on from the same sample after.</summary>
+    void IEngineSystem.AfterCoveredUpdate()
+    {
+        _frameDebt += _engine.Time.UnscaledDelta * (double)MixRate;
+        int frames = (int)_frameDebt;
+        _frameDebt -= frames;
+        if (frames <= 0 || _mix is null) return;
+        int needed = frames * _mix.Channels;
+        if (_scratch.Length < needed) _scratch = new float[needed];
+        var silence = _scratch.AsSpan(0, needed);
+        silence.Clear();
+        _mix.Write(silence);
     }
 
     internal void Track(AudioSource source)

@@ -83,7 +83,14 @@ public sealed class DelayedCalls
         double now = _engine.Time.NowPrecise;
         double unscaledNow = _engine.Time.UnscaledNow;
         if (_calls.Count > 0) FireCalls(now);
-        if (_timers.Count > 0) FireTimers(now, unscaledNow);
+        if (_timers.Count > 0) FireTimers(now, unscaledNow, realTimeOnly: false);
+    }
+
+    /// <summary>Under a covering platform screen only the real-time timers (the platform's own clocks) run; calls
+    /// and timers on game time wait for the game, even those already due.</summary>
+    internal void TickRealTime()
+    {
+        if (_timers.Count > 0) FireTimers(_engine.Time.NowPrecise, _engine.Time.UnscaledNow, realTimeOnly: true);
     }
 
     private void FireCalls(double now)
@@ -117,7 +124,7 @@ public sealed class DelayedCalls
         due.Clear();
     }
 
-    private void FireTimers(double now, double unscaledNow)
+    private void FireTimers(double now, double unscaledNow, bool realTimeOnly)
     {
         // Timers added while firing wait for the next frame; the due ones fire earliest first.
         var due = _dueTimers;
@@ -126,7 +133,8 @@ public sealed class DelayedCalls
         for (int i = 0; i < count; i++)
         {
             var timer = _timers[i];
-            if (timer.IsPending && timer.Due <= (timer.Unscaled ? unscaledNow : now) + TimeEpsilon) due.Add(timer);
+            if (!timer.IsPending || (realTimeOnly && !timer.Unscaled)) continue;
+            if (timer.Due <= (timer.Unscaled ? unscaledNow : now) + TimeEpsilon) due.Add(timer);
         }
         if (due.Count > 0)
         {

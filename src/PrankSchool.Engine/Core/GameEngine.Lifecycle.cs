@@ -82,30 +82,38 @@ public sealed partial class GameEngine
         if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
     }
 
-    private void RunFirstRuns()
+    /// <summary>Runs the first runs that are due; under a covering <paramref name="screen"/> only its own, the
+    /// rest wait for the game to come back.</summary>
+    private void RunFirstRuns(SceneObject? screen = null)
     {
         if (_startQueue.Count == 0) return;
         // Components enabled by a first run start next frame, like anything created during the frame.
         int count = _startQueue.Count;
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
             var c = _startQueue[i];
+            if (!c.Started && !c.IsDestroyed && c.InEnabledState && !IsUnder(c, screen))
+            {
+                _startQueue[kept++] = c;
+                continue;
+            }
             c.StartPending = false;
             if (c.Started || c.IsDestroyed || !c.InEnabledState) continue;
             c.Started = true;
             try { c.RunFirstRun(); }
             catch (Exception e) { ReportException(c, "OnFirstRun", e); }
         }
-        _startQueue.RemoveRange(0, count);
+        _startQueue.RemoveRange(kept, count - kept);
     }
 
-    private void RunUpdates(bool late)
+    private void RunUpdates(bool late, SceneObject? screen = null)
     {
         int count = _updating.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _updating[i];
-            if (!c.InEnabledState || !c.Started || c.IsDestroyed) continue;
+            if (!c.InEnabledState || !c.Started || c.IsDestroyed || !IsUnder(c, screen)) continue;
             try
             {
                 if (late) c.RunLateUpdate();

@@ -8,6 +8,8 @@ namespace PrankSchool.Engine.Core;
 /// <para>Frame order: physics fixed steps (contact reports after each) → first runs, then every component's
 /// per-frame step → due timed sequences → due delayed calls and timers → late steps → systems' after-update
 /// → a scene load asked for during the frame.</para>
+/// <para>While a platform screen covers the game (<see cref="CoveringScreen"/>) a frame runs only that screen
+/// and the platform's real-time timers.</para>
 /// </summary>
 public sealed partial class GameEngine : IDisposable
 {
@@ -153,9 +155,18 @@ public sealed partial class GameEngine : IDisposable
     public void Step(float realDelta)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Input.FrameStarted();
+        // A covering screen that went without being taken off gives the game back.
+        if (_coveringScreen is { } gone && !EngineObject.IsAlive(gone)) Uncover(gone);
         _deferDepth++;
         try
         {
+            if (_coveringScreen is { } screen)
+            {
+                // The game's first frame after a load under the ad is still the one that gets cut to a step.
+                StepCovered(realDelta, screen);
+                return;
+            }
             // The frame after a load would otherwise simulate the whole load at once (a second or more, cut to
             // the longest frame): everything would jump, fall and time out before the player sees a picture.
             if (Scenes.LoadedSinceLastFrame)
@@ -185,17 +196,19 @@ public sealed partial class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Runs the immediate-mode GUI pass of every enabled component (the host calls it while drawing).</summary>
+    /// <summary>Runs the immediate-mode GUI pass of every enabled component (the host calls it while drawing);
+    /// under a covering screen only that screen's.</summary>
     public void RunGuiPass()
     {
         _deferDepth++;
         try
         {
+            var screen = _coveringScreen;
             int count = _updating.Count;
             for (int i = 0; i < count; i++)
             {
                 var c = _updating[i];
-                if (!c.InEnabledState || !c.Started || c.IsDestroyed) continue;
+                if (!c.InEnabledState || !c.Started || c.IsDestroyed || !IsUnder(c, screen)) continue;
                 try { c.RunGui(); }
                 catch (Exception e) { ReportException(c, "OnGui", e); }
             }
@@ -207,27 +220,12 @@ public sealed partial class GameEngine : IDisposable
         ProcessDestroys();
     }
 
-    /// <summary>Tells every running component that the window gained or lost focus.</summary>
+    /// <summary>Tells the engine whether the window has focus; components hear of the game's focus changing
+    /// (it is also lost while a platform screen covers the game).</summary>
     public void SetFocus(bool hasFocus)
     {
-        if (Screen.HasFocus == hasFocus) return;
-        Screen.HasFocus = hasFocus;
-        _deferDepth++;
-        try
-        {
-            var snapshot = _updating.ToArray();
-            foreach (var c in snapshot)
-            {
-                if (!c.InEnabledState || c.IsDestroyed) continue;
-                try { c.RunFocusChanged(hasFocus); }
-                catch (Exception e) { ReportException(c, "OnFocusChanged", e); }
-            }
-        }
-        finally
-        {
-            _deferDepth--;
-        }
-        ProcessDestroys();
+        _windowFocus = hasFocus;
+        ApplyFocus();
     }
 
     /// <summary>Delivers the start of a contact to every running component of <paramref name="target"/>.</summary>

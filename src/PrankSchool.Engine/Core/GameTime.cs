@@ -41,12 +41,24 @@ public sealed class GameTime
 
     internal void Advance(float realDelta)
     {
+        AdvanceReal(realDelta);
+        Delta = UnscaledDelta * _scale;
+        NowPrecise += Delta;
+    }
+
+    /// <summary>A frame in which a platform screen covers the game: real time passes, game time stands still.</summary>
+    internal void AdvanceCovered(float realDelta)
+    {
+        AdvanceReal(realDelta);
+        Delta = 0f;
+    }
+
+    private void AdvanceReal(float realDelta)
+    {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         if (realDelta > MaxDelta) realDelta = MaxDelta;
         FrameCount++;
         UnscaledDelta = realDelta;
         UnscaledNow += realDelta;
-        Delta = realDelta * _scale;
-        NowPrecise += Delta;
     }
 }

@@ -15,6 +15,13 @@ public interface IEngineSystem
     /// <summary>After every component, sequence and delayed call of the frame, before a scene load.</summary>
     void AfterUpdate() { }
 
+    /// <summary>In a frame under a covering platform screen (<see cref="GameEngine.CoveringScreen"/>), in place
+    /// of <see cref="FixedStep"/> and <see cref="BeforeUpdate"/>: the game is paused, only that screen runs.</summary>
+    void BeforeCoveredUpdate() { }
+
+    /// <summary>In a frame under a covering platform screen, in place of <see cref="AfterUpdate"/>.</summary>
+    void AfterCoveredUpdate() { }
+
     /// <summary>When a scene has been unloaded and its objects destroyed.</summary>
     void SceneUnloaded(Scene scene) { }
 }

@@ -22,7 +22,9 @@ public enum MouseButton
 
 /// <summary>
 /// What the player is pressing this frame. The host writes it before each frame (from the window, a script or
-/// a monkey); components only read it, so a test sees exactly what the player would.
+/// a monkey); components only read it, so a test sees exactly what the player would. What is pressed while a
+/// platform screen covers the game belongs to that screen: when it goes, the game finds every key and button
+/// it last saw held let go, and whatever is still held stays ignored until it is released.
 /// </summary>
 public sealed class Input
 {
@@ -32,7 +34,13 @@ public sealed class Input
     private readonly bool[] _previousKeys = new bool[KeyCount];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _previousMouse = new bool[3];
+    private readonly bool[] _ignoredKeys = new bool[KeyCount];
+    private readonly bool[] _ignoredMouse = new bool[3];
+    private readonly bool[] _keysBeforeCover = new bool[KeyCount];
+    private readonly bool[] _mouseBeforeCover = new bool[3];
     private readonly List<char> _typed = new();
+    private bool _uncovered;
+    private bool _frameInUse;
 
     public Vector2 MousePosition { get; private set; }
 
@@ -44,16 +52,26 @@ public sealed class Input
     /// <summary>Characters typed this frame.</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
 
-    /// <summary>Whether the game wants the cursor captured for mouse look; the desktop window follows it.</summary>
+    /// <summary>Whether the game wants the cursor captured for mouse look.</summary>
     public bool CursorLocked { get; set; }
 
-    public bool IsKeyDown(Key key) => _keys[(int)key];
-    public bool IsKeyPressed(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
-    public bool IsKeyReleased(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+    /// <summary>True while a platform screen covers the game.</summary>
+    public bool Covered { get; private set; }
 
-    public bool IsMouseDown(MouseButton button) => _mouse[(int)button];
-    public bool IsMousePressed(MouseButton button) => _mouse[(int)button] && !_previousMouse[(int)button];
-    public bool IsMouseReleased(MouseButton button) => !_mouse[(int)button] && _previousMouse[(int)button];
+    /// <summary>Whether the cursor is captured right now, which the desktop window follows: as the game wants,
+    /// except that it is always free while a platform screen covers the game.</summary>
+    public bool CursorCaptured => CursorLocked && !Covered;
+
+    public bool IsKeyDown(Key key) => KeyDown((int)key);
+    public bool IsKeyPressed(Key key) => KeyDown((int)key) && !_previousKeys[(int)key];
+    public bool IsKeyReleased(Key key) => !KeyDown((int)key) && _previousKeys[(int)key];
+
+    public bool IsMouseDown(MouseButton button) => MouseDown((int)button);
+    public bool IsMousePressed(MouseButton button) => MouseDown((int)button) && !_previousMouse[(int)button];
+    public bool IsMouseReleased(MouseButton button) => !MouseDown((int)button) && _previousMouse[(int)button];
+
+    private bool KeyDown(int k) => _keys[k] && !_ignoredKeys[k];
+    private bool MouseDown(int b) => _mouse[b] && !_ignoredMouse[b];
 
     /// <summary>The named axes of the game: "Mouse X" and "Mouse Y" (mouse movement this frame, scaled to
     /// roughly one unit per 10 pixels), "Horizontal" and "Vertical" (arrow keys and WASD, -1..1).</summary>
@@ -72,8 +90,19 @@ public sealed class Input
     /// edges) and this frame's movement is cleared. What was down stays down until the host says otherwise.</summary>
     public void BeginFrame()
     {
-        Array.Copy(_keys, _previousKeys, _keys.Length);
-        Array.Copy(_mouse, _previousMouse, _mouse.Length);
+        // The first frame after a covering screen compares with what the game saw before it, not with the screen.
+        for (int k = 0; k < _keys.Length; k++)
+        {
+            _previousKeys[k] = _uncovered ? _keysBeforeCover[k] : KeyDown(k);
+            if (!_keys[k]) _ignoredKeys[k] = false;
+        }
+        for (int b = 0; b < _mouse.Length; b++)
+        {
+            _previousMouse[b] = _uncovered ? _mouseBeforeCover[b] : MouseDown(b);
+            if (!_mouse[b]) _ignoredMouse[b] = false;
+        }
+        _uncovered = false;
+        _frameInUse = false;
         MouseDelta = Vector2.Zero;
         ScrollDelta = 0f;
         _typed.Clear();
@@ -98,6 +127,35 @@ public sealed class Input
     public void AddScroll(float amount) => ScrollDelta += amount;
 
     public void AddTypedCharacter(char c) => _typed.Add(c);
+
+    /// <summary>A platform screen comes over the game: remembers what the game sees held now.</summary>
+    internal void BeginCover()
+    {
+        Covered = true;
+        for (int k = 0; k < _keys.Length; k++) _keysBeforeCover[k] = KeyDown(k);
+        for (int b = 0; b < _mouse.Length; b++) _mouseBeforeCover[b] = MouseDown(b);
+    }
+
+    /// <summary>The screen goes: whatever is held now was pressed on it (or taken over by it) and is ignored
+    /// until let go.</summary>
+    internal void EndCover()
+    {
+        Covered = false;
+        for (int k = 0; k < _keys.Length; k++) _ignoredKeys[k] |= _keys[k];
+        for (int b = 0; b < _mouse.Length; b++) _ignoredMouse[b] |= _mouse[b];
+        if (_frameInUse)
+        {
+            // Closed during a frame: the next frame is compared with what the game saw before the screen.
+            _uncovered = true;
+            return;
+        }
+        // Closed between frames, after the input frame was closed: the coming frame is the first one back.
+        Array.Copy(_keysBeforeCover, _previousKeys, _keys.Length);
+        Array.Copy(_mouseBeforeCover, _previousMouse, _mouse.Length);
+    }
+
+    /// <summary>The engine steps a frame with this input.</summary>
+    internal void FrameStarted() => _frameInUse = true;
 
     /// <summary>Lets go of every key and button (focus lost, scene reset).</summary>
     public void ReleaseAll()

@@ -11,6 +11,37 @@ public enum LogLevel
 public readonly record struct LogLine(LogLevel Level, string Text)
 {
     public override string ToString() => $"[{LogLevelNames.LevelName(Level)}] {Text}";
+
+    /// <summary>The line as a terminal or a log file shows it: always one line, its control characters escaped,
+    /// so text that came from outside cannot start fake lines or send escape sequences to the terminal.</summary>
+    public string ToPrintable()
+    {
+        string text = ToString();
+        foreach (char c in text)
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') return Escape(text);
+        }
+        return text;
+    }
+
+    private static string Escape(string text)
+    {
+        var escaped = new System.Text.StringBuilder(text.Length + 16);
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\n': escaped.Append("\\n"); break;
+                case '\r': escaped.Append("\\r"); break;
+                case '\t': escaped.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029') escaped.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    else escaped.Append(c);
+                    break;
+            }
+        }
+        return escaped.ToString();
+    }
 }
 
 /// <summary>Receives every line written to a <see cref="Log"/>.</summary>
@@ -21,7 +52,8 @@ public interface ILogSink
 
 /// <summary>
 /// The game's one log. Lines keep their exact text; sinks decide how they are shown
-/// (console as "[info] text", a file, or a capture for tests).
+/// (console as "[info] text", a file, or a capture for tests). Writing a line never throws into the game: a sink
+/// that fails is dropped with one line on standard error, and the other sinks go on.
 /// </summary>
 public sealed class Log
 {
@@ -37,7 +69,37 @@ public sealed class Log
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(line);
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            try
+            {
+                _sinks[i].Write(line);
+            }
+            catch (Exception e)
+            {
+                // Telling this through the log would only reach the same broken sink again.
+                var broken = _sinks[i];
+                _sinks.RemoveAt(i--);
+                LogSinkFailure.Report($"The log sink {broken.GetType().Name} failed ({e.Message}); it is no longer written to.");
+            }
+        }
+    }
+}
+
+/// <summary>The last resort for a log sink that cannot write: one line on standard error, which itself may fail
+/// silently (a closed terminal).</summary>
+internal static class LogSinkFailure
+{
+    public static void Report(string text)
+    {
+        try
+        {
+            Console.Error.WriteLine("[warning] " + text.ReplaceLineEndings(" "));
+        }
+        catch (Exception)
+        {
+            // Nowhere left to say it.
+        }
     }
 }
 
@@ -57,25 +119,60 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line)
     {
         var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(line.ToString());
+        writer.WriteLine(line.ToPrintable());
     }
 }
 
-/// <summary>Appends "[level] text" lines to a file, flushed per line so a crash keeps what was written.</summary>
+/// <summary>Appends "[level] text" lines to a file, flushed per line so a crash keeps what was written. When the
+/// file stops taking lines (a full disk, a quota, an I/O error) the sink says so once on standard error, stops
+/// writing to it and never throws.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly string _path;
+    private StreamWriter? _writer;
 
     public FileLogSink(string path)
     {
+        _path = path;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        // Unbuffered underneath: the writer flushes each line itself, and nothing is left to flush from a finalizer.
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
     }
 
-    public void Write(in LogLine line) => _writer.WriteLine(line.ToString());
+    /// <summary>False once the file refused a line.</summary>
+    public bool IsWriting => _writer is not null;
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogLine line)
+    {
+        if (_writer is not { } writer) return;
+        try
+        {
+            writer.WriteLine(line.ToPrintable());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException or ArgumentOutOfRangeException)
+        {
+            Stop($"The log file {_path} cannot be written ({e.Message}); logging to it stopped.");
+        }
+    }
+
+    public void Dispose() => Stop(null);
+
+    private void Stop(string? why)
+    {
+        var writer = _writer;
+        _writer = null;
+        if (why is not null) LogSinkFailure.Report(why);
+        if (writer is null) return;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentOutOfRangeException)
+        {
+            // The lines it could not take are already reported; closing flushes them once more, and that fails too.
+        }
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

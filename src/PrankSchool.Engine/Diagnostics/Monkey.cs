@@ -122,7 +122,7 @@ public sealed class Monkey : IDisposable
         {
             MoveMouse(input);
             ClickMouse(input);
-            if (!input.CursorLocked && _random.Value < 0.05f) StartGesture(input);
+            if (!input.CursorCaptured && _random.Value < 0.05f) StartGesture(input);
         }
         if (_random.Value < 0.01f) input.AddScroll(_random.Range(-3, 4));
         if (_random.Value < 0.005f) input.AddTypedCharacter((char)('a' + _random.Range(0, 26)));

@@ -52,6 +52,9 @@ public sealed class MainThreadTasks : IEngineSystem
 
     void IEngineSystem.AfterUpdate() => RunCompleted();
 
+    // The platform's answers still arrive under a covering screen (a full-screen ad), like its ad events do.
+    void IEngineSystem.AfterCoveredUpdate() => RunCompleted();
+
     /// <summary>Runs the continuations of every task that has completed by now (the frame loop calls it).</summary>
     public void RunCompleted()
     {

@@ -8,6 +8,8 @@ namespace PrankSchool.Engine.Platform;
 /// Reading and writing the small JSON files of the platform services (settings, caches, scheduled
 /// notifications). A file that cannot be understood is moved aside, never deleted, with one warning, and the
 /// caller goes on with its defaults; writes are atomic, so a crash leaves the old or the new file, never a mix.
+/// A file that is there but cannot be read is not damage: the previous saved version or the defaults stand in,
+/// and the file is neither moved nor written over for the rest of the session.
 /// </summary>
 public static class ServiceFile
 {
@@ -29,15 +31,16 @@ public static class ServiceFile
             if (!File.Exists(path))
             {
                 // The main file can only go missing by hand (writes never remove it): the previous version stands in.
-                string backup = AtomicFile.BackupPath(path);
-                return File.Exists(backup) && TryParse(File.ReadAllBytes(backup), parse, out var kept, out _) ? kept : null;
+                return ReadBackup(path, parse);
             }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not read the {what} {path} ({e.Message}); using defaults.");
-            return null;
+            FileReports.Of(log).MarkUnreadable(path);
+            var previous = ReadBackup(path, parse);
+            log.Warning($"Could not read the {what} {path} ({FileProblem.Clip(e.Message)}); using {(previous is null ? "defaults" : "the previous saved version")}, and the file is left as it is.");
+            return previous;
         }
         return TryParse(bytes, parse, out var value, out var reason) ? value : FromBackup(path, what, reason, log, parse);
     }
@@ -60,19 +63,25 @@ public static class ServiceFile
         }
     }
 
-    /// <summary>Moves the damaged file aside and falls back to the previous saved version, with one warning.</summary>
-    private static T? FromBackup<T>(string path, string what, string reason, Log log, Func<JsonElement, T> parse) where T : class
+    /// <summary>The previous saved version when it is there and sound, else null.</summary>
+    private static T? ReadBackup<T>(string path, Func<JsonElement, T> parse) where T : class
     {
-        T? previous = null;
         try
         {
             string backup = AtomicFile.BackupPath(path);
-            if (File.Exists(backup) && TryParse(File.ReadAllBytes(backup), parse, out var value, out _)) previous = value;
+            if (File.Exists(backup) && TryParse(File.ReadAllBytes(backup), parse, out var value, out _)) return value;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            previous = null;
+            // An unreadable backup is no backup.
         }
+        return null;
+    }
+
+    /// <summary>Moves the damaged file aside and falls back to the previous saved version, with one warning.</summary>
+    private static T? FromBackup<T>(string path, string what, string reason, Log log, Func<JsonElement, T> parse) where T : class
+    {
+        T? previous = ReadBackup(path, parse);
         MoveAside(path, what, reason, log, previous is null ? "defaults" : "the previous saved version");
         return previous;
     }
@@ -93,10 +102,13 @@ public static class ServiceFile
     }
 
     /// <summary>Writes a JSON object atomically, keeping the version it replaces as ".bak" for <see cref="Read"/>.
-    /// Returns false, with one warning, when the disk refuses or the body cannot be written as JSON; the file on
-    /// disk then keeps its previous content.</summary>
+    /// Returns false when the disk refuses (one warning for the first refusal of this file, one line when it
+    /// works again) or the body cannot be written as JSON; the file on disk then keeps its previous content.
+    /// A file that could not be read this session is not written (false, nothing logged: the read said so).</summary>
     public static bool Write(string path, string what, Log log, Action<Utf8JsonWriter> writeBody)
     {
+        var reports = FileReports.Of(log);
+        if (reports.IsUnreadable(path)) return false;
         try
         {
             using var buffer = new MemoryStream();
@@ -106,12 +118,13 @@ public static class ServiceFile
                 writeBody(writer);
                 writer.WriteEndObject();
             }
-            AtomicFile.Write(path, buffer.ToArray());
+            AtomicFile.Write(path, buffer.ToArray(), log: log);
+            reports.Saved(path, what);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not save the {what} to {path}: {e.Message}");
+            reports.SaveRefused(path, $"Could not save the {what} to {path}: {e.Message}");
             return false;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)

@@ -7,7 +7,8 @@ namespace PrankSchool.Engine.Storage;
 /// The persisted key-value store: ints, floats and strings under text keys, each read with a default for an
 /// absent key. Values live in memory until <see cref="Flush"/> (or the host's flush at exit) writes them
 /// atomically to one JSON file. A damaged file is moved aside with one warning and the backup or the defaults
-/// are used; the game never fails to start because of it.
+/// are used; the game never fails to start because of it. A file that is there but cannot be read (a permission,
+/// an I/O error) is not damage: the session plays on the backup or the defaults and leaves the file untouched.
 /// </summary>
 public sealed class PersistentStore
 {
@@ -91,22 +92,47 @@ public sealed class PersistentStore
         _dirty = true;
     }
 
-    /// <summary>Writes pending values to disk atomically. A write the disk refuses is logged once and kept pending;
-    /// the file on disk keeps its last flushed state.</summary>
+    /// <summary>Writes pending values to disk atomically. A write the disk refuses is kept pending and logged once
+    /// (once more when saving works again); the file on disk keeps its last flushed state. Nothing is written while
+    /// the file found at start could not be read: it may hold more progress than this session knows.</summary>
     public bool Flush()
     {
         if (!_dirty && File.Exists(FilePath)) return true;
+        var reports = FileReports.Of(_log);
+        if (reports.IsUnreadable(FilePath)) return false;
         try
         {
-            AtomicFile.Write(FilePath, Serialize());
+            AtomicFile.Write(FilePath, Serialize(), log: _log);
             _dirty = false;
+            reports.Saved(FilePath, "settings file");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Could not save settings to {FilePath}: {e.Message}");
+            reports.SaveRefused(FilePath, $"Could not save settings to {FilePath}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>Keeps a stored int within <paramref name="min"/>..<paramref name="max"/>: a value outside (a file
+    /// edited by hand, or from another version) is clamped now, with one warning naming the key, and saved so at
+    /// the next flush.</summary>
+    public void KeepInRange(string key, int min, int max)
+    {
+        if (!_ints.TryGetValue(key, out int value) || (value >= min && value <= max)) return;
+        int clamped = Math.Clamp(value, min, max);
+        _log.Warning($"Stored value \"{key}\" = {value} is outside {min}..{max}; using {clamped}.");
+        SetInt(key, clamped);
+    }
+
+    /// <summary>Keeps a stored float within <paramref name="min"/>..<paramref name="max"/>, as the int overload does.</summary>
+    public void KeepInRange(string key, float min, float max)
+    {
+        if (!_floats.TryGetValue(key, out float value) || (value >= min && value <= max)) return;
+        float clamped = Math.Clamp(value, min, max);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        _log.Warning($"Stored value \"{key}\" = {value.ToString(invariant)} is outside {min.ToString(invariant)}..{max.ToString(invariant)}; using {clamped.ToString(invariant)}.");
+        SetFloat(key, clamped);
     }
 
     private byte[] Serialize()
@@ -139,11 +165,21 @@ public sealed class PersistentStore
 
     private void Load()
     {
-        if (TryRead(FilePath, out var error)) return;
-        if (error is null)
+        var outcome = TryRead(FilePath, out var error);
+        if (outcome == ReadOutcome.Read) return;
+        string backup = AtomicFile.BackupPath(FilePath);
+        if (outcome == ReadOutcome.Missing)
         {
             // No main file: a crash may have struck between keeping the backup and the rename.
-            if (File.Exists(AtomicFile.BackupPath(FilePath)) && TryRead(AtomicFile.BackupPath(FilePath), out _)) _dirty = true;
+            if (TryRead(backup, out _) == ReadOutcome.Read) _dirty = true;
+            return;
+        }
+        if (outcome == ReadOutcome.Unreadable)
+        {
+            FileReports.Of(_log).MarkUnreadable(FilePath);
+            bool fromPrevious = TryRead(backup, out _) == ReadOutcome.Read;
+            if (!fromPrevious) ClearAll();
+            _log.Warning($"Could not read the settings file {FilePath} ({FileProblem.Clip(error!)}); playing on {(fromPrevious ? "the previous saved version" : "defaults")}, and the file is left as it is (this session's changes are not saved).");
             return;
         }
 
@@ -157,31 +193,33 @@ public sealed class PersistentStore
             where = $"left in place ({e.Message})";
         }
         ClearAll();
-        bool fromBackup = TryRead(AtomicFile.BackupPath(FilePath), out _);
+        bool fromBackup = TryRead(backup, out _) == ReadOutcome.Read;
         if (!fromBackup) ClearAll();
         _dirty = true;
-        _log.Warning($"Settings file {FilePath} was damaged ({FileProblem.Clip(error)}); kept as {where}, using {(fromBackup ? "the previous saved version" : "defaults")}.");
+        _log.Warning($"Settings file {FilePath} was damaged ({FileProblem.Clip(error!)}); kept as {where}, using {(fromBackup ? "the previous saved version" : "defaults")}.");
     }
 
-    /// <summary>Reads a store file. False with a null error when it does not exist; false with the reason when it is damaged.</summary>
-    private bool TryRead(string path, out string? error)
+    private enum ReadOutcome { Read, Missing, Unreadable, Damaged }
+
+    /// <summary>Reads a store file into memory when it is sound; the reason otherwise.</summary>
+    private ReadOutcome TryRead(string path, out string? error)
     {
         error = null;
         byte[] bytes;
         if (Directory.Exists(path))
         {
             error = AtomicFile.FolderInTheWay;
-            return false;
+            return ReadOutcome.Damaged;
         }
         try
         {
-            if (!File.Exists(path)) return false;
+            if (!File.Exists(path)) return ReadOutcome.Missing;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            return false;
+            return ReadOutcome.Unreadable;
         }
 
         try
@@ -215,12 +253,12 @@ public sealed class PersistentStore
             foreach (var (k, v) in ints) _ints[k] = v;
             foreach (var (k, v) in floats) _floats[k] = v;
             foreach (var (k, v) in strings) _strings[k] = v;
-            return true;
+            return ReadOutcome.Read;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             error = e.Message;
-            return false;
+            return ReadOutcome.Damaged;
         }
     }
 

@@ -9,7 +9,9 @@ public readonly record struct UIDrawItem(Graphic Graphic, UIRect? Rect, ScreenRe
 /// <summary>
 /// Lays out every canvas, keeps the draw list (back to front) and routes the pointer to the topmost widget under
 /// it, before the components' per-frame steps, so a click that reaches a button is handled in the same frame on
-/// every host. While the cursor is captured for mouse look the pointer reaches no widget.
+/// every host. While the cursor is captured for mouse look the pointer reaches no widget. While a platform screen
+/// covers the game the pointer reaches only that screen; a press the game's widgets held when it came is let go
+/// (without a click) once the game is back.
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
@@ -24,6 +26,13 @@ public sealed class UISystem : IEngineSystem
     private SceneObject? _clickTarget;
     private SceneObject? _dragTarget;
     private bool _dragging;
+
+    // What the game's widgets held when a covering screen came, handed back to them when it goes.
+    private bool _gameHeld;
+    private SceneObject? _heldHovered;
+    private SceneObject? _heldPress;
+    private SceneObject? _heldDrag;
+    private bool _heldDragging;
 
     private UISystem(GameEngine engine)
     {
@@ -65,6 +74,14 @@ public sealed class UISystem : IEngineSystem
     }
 
     void IEngineSystem.AfterUpdate() => Layout();
+
+    void IEngineSystem.BeforeCoveredUpdate()
+    {
+        Layout();
+        RoutePointer();
+    }
+
+    void IEngineSystem.AfterCoveredUpdate() => Layout();
 
     /// <summary>Lays out every canvas for the current screen size and rebuilds the draw list.</summary>
     public void Layout()
@@ -113,13 +130,17 @@ public sealed class UISystem : IEngineSystem
         for (int i = 0; i < children.Count; i++) LayoutTree(children[i].SceneObject, own, scale, canvasIndex);
     }
 
-    /// <summary>The topmost pointer-catching graphic under a screen point, or null.</summary>
+    /// <summary>The topmost pointer-catching graphic under a screen point, or null; while a platform screen
+    /// covers the game, only that screen's graphics count.</summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
+        var screen = _engine.CoveringScreen;
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var item = _drawList[i];
-            if (item.Graphic.raycastTarget && item.ScreenRect.Contains(screenPoint)) return item.Graphic;
+            if (!item.Graphic.raycastTarget || !item.ScreenRect.Contains(screenPoint)) continue;
+            if (screen is not null && !item.Graphic.Transform.IsChildOf(screen.Transform)) continue;
+            return item.Graphic;
         }
         return null;
     }
@@ -128,8 +149,10 @@ public sealed class UISystem : IEngineSystem
     {
         var input = _engine.Input;
         PressConsumed = false;
-        if (input.CursorLocked)
+        if (_engine.IsCovered) HoldGamePointer();
+        if (input.CursorCaptured)
         {
+            if (_gameHeld) GiveBackGamePointer();
             PointerOverUI = false;
             SetHovered(null);
             return;
@@ -141,6 +164,7 @@ public sealed class UISystem : IEngineSystem
         _event.Position = position;
         _event.Delta = input.MouseDelta;
         _event.Button = MouseButton.Left;
+        if (_gameHeld && !_engine.IsCovered) GiveBackGamePointer();
         SetHovered(hit);
 
         if (input.IsMousePressed(MouseButton.Left) && hit is not null)
@@ -176,6 +200,34 @@ public sealed class UISystem : IEngineSystem
             _pressTarget = _clickTarget = _dragTarget = null;
             _dragging = false;
         }
+    }
+
+    /// <summary>A covering screen came: the game's widgets keep what they had, untouched, and the screen starts
+    /// with no pointer state of its own.</summary>
+    private void HoldGamePointer()
+    {
+        if (_gameHeld) return;
+        _gameHeld = true;
+        _heldHovered = _hovered;
+        _heldPress = _pressTarget;
+        _heldDrag = _dragTarget;
+        _heldDragging = _dragging;
+        _hovered = _pressTarget = _clickTarget = _dragTarget = null;
+        _dragging = false;
+    }
+
+    /// <summary>The game is back: a press its widgets held ends there (the screen took the pointer, so no click),
+    /// and the pointer's hover picks up from the widget it was over.</summary>
+    private void GiveBackGamePointer()
+    {
+        _gameHeld = false;
+        _pressTarget = _clickTarget = _dragTarget = null;
+        _dragging = false;
+        if (_heldPress is { } press) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+        if (_heldDragging && _heldDrag is { } drag) Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
+        _hovered = _heldHovered is { } hovered && EngineObject.IsAlive(hovered) ? hovered : null;
+        _heldHovered = _heldPress = _heldDrag = null;
+        _heldDragging = false;
     }
 
     private void SetHovered(SceneObject? hit)
@@ -227,6 +279,8 @@ public sealed class UISystem : IEngineSystem
     {
         _hovered = _pressTarget = _clickTarget = _dragTarget = null;
         _dragging = false;
+        _heldHovered = _heldPress = _heldDrag = null;
+        _heldDragging = false;
         // The reused event and handler list would otherwise keep the old scene's widgets, and the scene, alive.
         _event.PressTarget = null;
         _handlerScratch.Clear();

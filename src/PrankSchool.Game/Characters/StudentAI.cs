@@ -48,9 +48,8 @@ public sealed class StudentAI : Component
     public int studentHitCount;
     public SceneObject? currentTarget;
 
-    // Counts chases. A chase that a newer one has overtaken (begun during its walk home or rest) leaves the
-    // shared state to the newer one: it neither halts the newer chase nor switches the throwing back on early.
-    private int _chaseSerial;
+    // Its way round the furniture when the straight line to where it heads is blocked.
+    private readonly FloorRoute _route = new();
 
     private static readonly string[] HitLines = new string[16];
 
@@ -96,12 +95,12 @@ public sealed class StudentAI : Component
     /// <summary>
     /// A chase of <paramref name="student"/>: closes in (the per-frame step) until within <see cref="attackRange"/>
     /// or <see cref="chaseDuration"/> has passed, attacks either way, walks home, rests, then switches the
-    /// students' throwing back on and logs "[Teacher] Returned and idle". A newer chase begun before the end
-    /// takes the ending over.
+    /// students' throwing back on and logs "[Teacher] Returned and idle". Every chase runs to its end: one begun
+    /// during the walk home or rest of an earlier chase is halted when the earlier one clears the chase, and
+    /// still goes on to its own attack, walk home and rest.
     /// </summary>
     public IEnumerator ChaseAndReturn(SceneObject student)
     {
-        int serial = ++_chaseSerial;
         Log.Info("[Teacher] Starting chase");
         isChasing = true;
         hasAttacked = false;
@@ -123,7 +122,6 @@ public sealed class StudentAI : Component
         yield return StartSequence(DoAttack());
         Anim?.SetBool(AngryParameter, false);
         yield return StartSequence(ReturnToOriginalPosition());
-        if (serial != _chaseSerial) yield break;
 
         Anim?.SetBool(WalkingParameter, false);
         Anim?.SetBool(RunningParameter, false);
@@ -146,7 +144,7 @@ public sealed class StudentAI : Component
     /// <summary>
     /// The walk home: the chase is over (hits count again), it heads for <see cref="originalPosition"/> at
     /// <see cref="chaseSpeed"/> until within 0.05, is put exactly at its original position and facing, plays
-    /// "Idle" and rests one second. A chase begun on the way ends the walk where it is.
+    /// "Idle" and rests one second.
     /// </summary>
     public IEnumerator ReturnToOriginalPosition()
     {
@@ -154,14 +152,20 @@ public sealed class StudentAI : Component
         isChasing = false;
         currentTarget = null;
         bool hasMoved = false;
-        int serial = _chaseSerial;
         while (Vector3.Distance(Transform.Position, originalPosition) > HomeTolerance)
         {
-            if (serial != _chaseSerial) yield break;
             var position = Transform.Position;
-            var home = new Vector3(originalPosition.X - position.X, 0f, originalPosition.Z - position.Z);
-            if (home.LengthSquared() > 0.0001f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(home));
-            Transform.Position = MathUtil.MoveTowards(position, originalPosition, chaseSpeed * Time.Delta);
+            if (_route.Plan(this, position, originalPosition, originalPosition.Y))
+            {
+                Transform.Position = _route.Walk(position, chaseSpeed * Time.Delta, out var heading);
+                FaceAcross(heading);
+            }
+            else
+            {
+                var home = new Vector3(originalPosition.X - position.X, 0f, originalPosition.Z - position.Z);
+                if (home.LengthSquared() > 0.0001f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(home));
+                Transform.Position = MathUtil.MoveTowards(position, originalPosition, chaseSpeed * Time.Delta);
+            }
             if (!hasMoved)
             {
                 Anim?.SetBool(WalkingParameter, true);
@@ -239,12 +243,22 @@ public sealed class StudentAI : Component
         if (!isChasing || !IsAlive(currentTarget)) return;
         var targetPosition = currentTarget.Transform.Position;
         var position = Transform.Position;
-        var direction = MathUtil.SafeNormalize(targetPosition - position);
-        var facing = new Vector3(direction.X, 0f, direction.Z);
-        // A target straight above or below gives no facing; the character keeps the one it has.
-        if (facing != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(facing);
-        var moved = MathUtil.MoveTowards(position, targetPosition, chaseSpeed * Time.Delta);
-        if (hasAttacked) moved = HoldAtReach(position, moved, targetPosition);
+        Vector3 moved;
+        if (_route.Plan(this, position, targetPosition, targetPosition.Y))
+        {
+            // Furniture in the way: round it along the floor's walkable path, at the same speed.
+            moved = _route.Walk(position, chaseSpeed * Time.Delta, out var heading);
+            FaceAcross(heading);
+        }
+        else
+        {
+            var direction = MathUtil.SafeNormalize(targetPosition - position);
+            var facing = new Vector3(direction.X, 0f, direction.Z);
+            // A target straight above or below gives no facing; the character keeps the one it has.
+            if (facing != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(facing);
+            moved = MathUtil.MoveTowards(position, targetPosition, chaseSpeed * Time.Delta);
+            if (hasAttacked) moved = HoldAtReach(position, moved, targetPosition);
+        }
         Transform.Position = moved;
         Anim?.SetBool(WalkingParameter, true);
         if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked)
@@ -252,6 +266,12 @@ public sealed class StudentAI : Component
             hasAttacked = true;
             StartSequence(DoAttack());
         }
+    }
+
+    private void FaceAcross(Vector3 heading)
+    {
+        var across = MathUtil.SafeNormalize(new Vector3(heading.X, 0f, heading.Z));
+        if (across != Vector3.Zero) Transform.Rotation = MathUtil.LookRotation(across);
     }
 
     private static Vector3 HoldAtReach(Vector3 from, Vector3 moved, Vector3 target)

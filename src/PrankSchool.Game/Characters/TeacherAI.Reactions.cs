@@ -35,8 +35,9 @@ public sealed partial class TeacherAI
     /// <summary>
     /// Look back: half a turn about the vertical over 1.7 s (trembling on the upper body and scurrying legs
     /// while she is not chasing), a 1.7-s glare, then the turn back over 1.7 s to exactly the facing she began
-    /// with. <see cref="isChasing"/> is read at the start and before the turn back. At the end the legs' layer
-    /// is released and "walking" follows whether a chase is on, so she does not walk on the spot afterwards.
+    /// with. <see cref="isChasing"/> is read at the start and before the turn back. It ends with "walking" true
+    /// whether or not a chase is on and leaves the legs' layer as it is; the animation graph shows her standing
+    /// while she does not go anywhere.
     /// </summary>
     public IEnumerator LookBackThenReset()
     {
@@ -96,8 +97,7 @@ public sealed partial class TeacherAI
         }
 
         Transform.Rotation = from;
-        Anim?.SetLayerWeight(lowerBodyLayer, 0f);
-        Anim?.SetBool(WalkingParameter, isChasing);
+        Anim?.SetBool(WalkingParameter, true);
     }
 
     /// <summary>

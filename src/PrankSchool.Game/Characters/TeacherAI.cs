@@ -4,6 +4,7 @@ using PrankSchool.Engine.Animation;
 using PrankSchool.Engine.Audio;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
+using PrankSchool.Game.Interaction;
 
 namespace PrankSchool.Game.Characters;
 
@@ -79,9 +80,8 @@ public sealed partial class TeacherAI : Component
     public int upperBodyLayer = 1;
     public int lowerBodyLayer = 2;
 
-    // Counts chase starts. A chase's time limit belongs to the chase that set it: when a newer chase has begun
-    // meanwhile, the older limit runs out without turning her home, so a new chase always lasts its full time.
-    private int _chaseSerial;
+    // Her way round the furniture when the straight line to where she heads is blocked.
+    private readonly FloorRoute _route = new();
 
     // Each missing reference is reported once per teacher, not at every hit.
     private HashSet<string>? _reportedMissing;
@@ -150,7 +150,6 @@ public sealed partial class TeacherAI : Component
         currentTarget = target;
         isChasing = true;
         hasAttacked = false;
-        _chaseSerial++;
         var animator = Anim;
         if (animator is not null)
         {
@@ -176,13 +175,13 @@ public sealed partial class TeacherAI : Component
     }
 
     /// <summary>The chase's time limit: waits <see cref="chaseDuration"/>, then walks her home over four seconds
-    /// of frames (in x and z, at her start height, turning back to her start facing) and ends the chase there.
-    /// A newer chase begun in the meantime takes over, and this limit then ends without acting.</summary>
+    /// of frames (in x and z, at her start height, turning back to her start facing; round the furniture when it
+    /// blocks the straight line) and ends the chase there.
+    /// Every chase start runs its own limit to the end, so a chase begun while an older one is under way turns
+    /// for home when the older limit runs out, and walks home again when its own does.</summary>
     public IEnumerator ChaseAndReturn()
     {
-        int serial = _chaseSerial;
         yield return new WaitSeconds(chaseDuration);
-        if (serial != _chaseSerial) yield break;
 
         isChasing = false;
         var animator = Anim;
@@ -193,21 +192,46 @@ public sealed partial class TeacherAI : Component
         float t = 0f;
         var fromPos = Transform.Position;
         var fromRot = Transform.Rotation;
+        // Blocked by furniture, she goes round it in the same four seconds; otherwise straight, as always.
+        List<Vector3>? way = new List<Vector3>(4);
+        if (!_route.Line(this, fromPos, startPosition, startPosition.Y, way)) way = null;
         while (t < dur)
         {
-            if (serial != _chaseSerial) yield break;
             Anim?.Play(WalkState);
             t += Time.Delta;
             float k = MathUtil.Clamp01(t / dur);
-            Transform.Position = new Vector3(MathUtil.Lerp(fromPos.X, startPosition.X, k), startPosition.Y, MathUtil.Lerp(fromPos.Z, startPosition.Z, k));
-            Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
+            if (way is null)
+            {
+                Transform.Position = new Vector3(MathUtil.Lerp(fromPos.X, startPosition.X, k), startPosition.Y, MathUtil.Lerp(fromPos.Z, startPosition.Z, k));
+                Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
+            }
+            else
+            {
+                WalkHomeAlong(way, k, fromRot);
+            }
             yield return null;
         }
-        if (serial != _chaseSerial) yield break;
         Anim?.SetBool(WalkingParameter, false);
         Transform.SetPositionAndRotation(startPosition, startRotation);
         currentTarget = null;
     }
+
+    // One frame of a walk home round the furniture: at the fraction k of the way, facing where she walks and
+    // turning to her home facing over the last stretch.
+    private void WalkHomeAlong(List<Vector3> way, float k, Quaternion fromRot)
+    {
+        var was = Transform.Position;
+        var at = FloorRoute.Along(way, k);
+        at.Y = startPosition.Y;
+        var walking = MathUtil.SafeNormalize(new Vector3(at.X - was.X, 0f, at.Z - was.Z));
+        var facing = walking == Vector3.Zero ? Transform.Rotation : MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(walking), MathF.Min(ChaseTurnRate * 2f * Time.Delta, 1f));
+        if (k < 0.2f) facing = MathUtil.Slerp(fromRot, facing, k / 0.2f);
+        if (k > HomeTurnFrom) facing = MathUtil.Slerp(facing, startRotation, (k - HomeTurnFrom) / (1f - HomeTurnFrom));
+        Transform.SetPositionAndRotation(at, facing);
+    }
+
+    // From this fraction of a walk home round the furniture she turns to her home facing.
+    private const float HomeTurnFrom = 0.85f;
 
     /// <summary>The attack on <paramref name="target"/>: the slap begins at once, sounds 0.3 s later, and 1.2 s
     /// after that a player target (tag "Player") with <see cref="LevelFailPanel"/> set loses the level — the panel
@@ -238,7 +262,8 @@ public sealed partial class TeacherAI : Component
     /// <summary>The per-frame chase: while <see cref="currentTarget"/> is set, turn toward it and close in at
     /// <see cref="chaseSpeed"/>, always at the start height, and begin the attack (once per chase) when the target,
     /// measured in three dimensions with its own height, is within <see cref="attackRange"/>. After the attack has
-    /// begun she keeps following, but no nearer than <see cref="SlapReach"/>.</summary>
+    /// begun she keeps following, but no nearer than <see cref="SlapReach"/>. Where furniture blocks the
+    /// straight line she goes round it (<see cref="FloorRoute"/>).</summary>
     private void ChaseStep()
     {
         var target = currentTarget;
@@ -252,13 +277,28 @@ public sealed partial class TeacherAI : Component
         var targetPosition = target.Position;
         var goal = new Vector3(targetPosition.X, startPosition.Y, targetPosition.Z);
         var position = Transform.Position;
-        var direction = MathUtil.SafeNormalize(goal - position);
-        if (direction != Vector3.Zero)
+        Vector3 moved;
+        if (_route.Plan(this, position, goal, startPosition.Y))
         {
-            Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), MathF.Min(ChaseTurnRate * dt, 1f));
+            // Furniture in the way: round it along the floor's walkable path, at the same speed.
+            moved = _route.Walk(position, chaseSpeed * dt, out var heading);
+            heading.Y = 0f;
+            heading = MathUtil.SafeNormalize(heading);
+            if (heading != Vector3.Zero)
+            {
+                Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(heading), MathF.Min(ChaseTurnRate * dt, 1f));
+            }
         }
-        var moved = MathUtil.MoveTowards(position, goal, chaseSpeed * dt);
-        if (hasAttacked) moved = HoldAtReach(position, moved, goal);
+        else
+        {
+            var direction = MathUtil.SafeNormalize(goal - position);
+            if (direction != Vector3.Zero)
+            {
+                Transform.Rotation = MathUtil.Slerp(Transform.Rotation, MathUtil.LookRotation(direction), MathF.Min(ChaseTurnRate * dt, 1f));
+            }
+            moved = MathUtil.MoveTowards(position, goal, chaseSpeed * dt);
+            if (hasAttacked) moved = HoldAtReach(position, moved, goal);
+        }
         moved.Y = startPosition.Y;
         Transform.Position = moved;
         Anim?.SetBool(WalkingParameter, true);
@@ -276,12 +316,16 @@ public sealed partial class TeacherAI : Component
     }
 
     /// <summary>The collision dispatch: a scream attempt and the front test whatever struck her, then the
-    /// reaction that the striking object's tag calls for.</summary>
+    /// reaction that the striking object's tag calls for. A pickable or a special prop calls for one only while
+    /// it is in flight from the player's throw (<see cref="PlayerThrown"/>).</summary>
     private void OnStruck(SceneObject other)
     {
         string tag = other.Tag;
         PlayNextScream();
         bool playerInFront = IsPlayerInFront();
+        // A pickable or a prop is a prank only while it flies from the player's throw; one she bumps on a desk,
+        // or one a student's throw knocked over, counts as any other object.
+        if (IsPrankTag(tag) && !PlayerThrown.IsInFlight(other)) return;
         switch (tag)
         {
             case AntTag:
@@ -323,6 +367,8 @@ public sealed partial class TeacherAI : Component
                 break;
         }
     }
+
+    private static bool IsPrankTag(string tag) => tag is AntTag or FireTag or FrogTag or TornadoTag or Tornado2Tag or PickableTag;
 
     private void ChaseOrFlee(bool playerInFront)
     {

@@ -117,19 +117,27 @@ public static class CharacterRecordFile
         w.WriteEndArray();
     }
 
-    /// <summary>Writes the record to <paramref name="path"/> atomically; a refused write logs one warning and
-    /// returns false, leaving the old file as it was.</summary>
+    /// <summary>Writes the record to <paramref name="path"/> atomically; a refused write returns false, leaving
+    /// the old file as it was (one warning for the first refusal, one line when saving works again). A file that
+    /// could not be read this session is never written over.</summary>
     public static bool Save(string path, Plume_CharacterObject record, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        var reports = FileReports.Of(log);
+        if (reports.IsUnreadable(path))
+        {
+            reports.SaveRefused(path, $"The character is not saved: the saved character at {path} could not be read, and it is left as it is.");
+            return false;
+        }
         try
         {
-            AtomicFile.Write(path, Serialize(record));
+            AtomicFile.Write(path, Serialize(record), log: log);
+            reports.Saved(path, "saved character");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not save the character to {path}: {e.Message}");
+            reports.SaveRefused(path, $"Could not save the character to {path}: {e.Message}");
             return false;
         }
     }
@@ -153,8 +161,12 @@ public static class CharacterRecordFile
         }
         if (outcome == LoadOutcome.Unreadable)
         {
-            log.Warning($"Could not read the saved character at {path}: {FileProblem.Clip(problem)}; the default character is used.");
-            return null;
+            // Not damage: the file may be sound, so it is neither moved nor written over this session.
+            FileReports.Of(log).MarkUnreadable(path);
+            var previousUnknown = new List<string>();
+            bool fromPrevious = TryLoad(AtomicFile.BackupPath(path), store, previousUnknown, out var earlier, out _) == LoadOutcome.Read;
+            log.Warning($"Could not read the saved character at {path}: {FileProblem.Clip(problem)}; {(fromPrevious ? "the previous saved version" : "the default character")} is used, and the file is left as it is.");
+            return fromPrevious ? earlier : null;
         }
 
         string? aside = null;

@@ -42,4 +42,13 @@ public static class KipoSteps
         else if (sceneName == KipoPrefContainer.CafeSceneName) KipoPrefContainer.SetModeNo(KipoPrefContainer.CafeModeNo);
         engine.Scenes.LoadScene(sceneName);
     }
+
+    /// <summary>Loads a scene by build index through the same step, so a start straight into a play scene (the
+    /// command line's --scene) stores its mode like the menu does.</summary>
+    public static void LoadScene(GameEngine engine, int buildIndex)
+    {
+        var scenes = engine.Scenes;
+        if ((uint)buildIndex < (uint)scenes.SceneCountInBuild) LoadScene(engine, scenes.GetSceneName(buildIndex));
+        else scenes.LoadScene(buildIndex);
+    }
 }

@@ -36,6 +36,11 @@ public sealed class KipoUIManager : Component
         Time.Scale = 1f;
     }
 
+    /// <summary>True while play takes no input: game time is stopped, the pass, fail or pause panel is up, or the
+    /// on-screen controls are off (the capture sequence hides them the moment the player is caught).</summary>
+    public bool IsPlayBlocked =>
+        Time.Scale <= 0f || !playerControls.ActiveInHierarchy || levelPass.ActiveInHierarchy || levelFail.ActiveInHierarchy || levelPause.ActiveInHierarchy;
+
     public void PlayerCaught() => StartSequence(ShowBloodOnScreen());
 
     /// <summary>The capture sequence: controls off at once, the axe at 0.45 s, blood at 0.7 s, the fail panel

@@ -29,8 +29,9 @@ public sealed class GhostManager : Component
     public bool isReturning;
     public bool isPlayerCaught;
 
-    // One capture per catch, and one waiting patrol step at a time: without these every frame of a catch would
-    // start another capture sequence and every frame at a patrol point another wait.
+    // One capture per scene, and one waiting patrol step at a time: without these every frame of a catch would
+    // start another capture sequence and every frame at a patrol point another wait. A catch always ends the
+    // level, so a player shoved out of reach during the capture is not caught a second time.
     private bool _captureStarted;
     private Sequence? _patrolStep;
 
@@ -72,7 +73,6 @@ public sealed class GhostManager : Component
     {
         isChasing = true;
         isReturning = false;
-        _captureStarted = false;
         agent.isStopped = false;
         agent.SetDestination(player.Position);
         animator.Play("Walking");

@@ -1,4 +1,5 @@
 using PrankSchool.Engine.Core;
+using PrankSchool.Engine.UI;
 using PrankSchool.Game.GameFlow;
 
 namespace PrankSchool.Game.Interaction;
@@ -12,5 +13,23 @@ internal static class ActivityButton
         var ui = KipoUIManager.instance;
         if (!EngineObject.IsAlive(ui) || !EngineObject.IsAlive(ui.activityButton)) return;
         ui.activityButton.SetActive(shown);
+    }
+
+    /// <summary>True while the button is on screen.</summary>
+    public static bool IsShown
+    {
+        get
+        {
+            var ui = KipoUIManager.instance;
+            return EngineObject.IsAlive(ui) && EngineObject.IsAlive(ui.activityButton) && ui.activityButton.ActiveInHierarchy;
+        }
+    }
+
+    /// <summary>Presses the button as the pointer would.</summary>
+    public static void Press()
+    {
+        var ui = KipoUIManager.instance;
+        if (!EngineObject.IsAlive(ui) || !EngineObject.IsAlive(ui.activityButton)) return;
+        ui.activityButton.GetComponent<UIButton>()?.Click();
     }
 }

@@ -151,6 +151,8 @@ public sealed class ObjectInteraction : Component
 
         heldObject = target;
         heldObjectRb = target.GetComponent<RigidBody>();
+        // Caught again, it is no longer in flight from the throw before: only a new throw makes it a prank.
+        PlayerThrown.Land(target);
         target.Layer = InteractionLayers.HeldObjectLayer(Engine);
         var body = RequireBody(target);
         body.UseGravity = false;
@@ -198,10 +200,11 @@ public sealed class ObjectInteraction : Component
     }
 
     /// <summary>
-    /// Throws the held object: the aim is taken afresh, the release effect (first child) comes on with the drop
-    /// sound, the object returns to the scene root with its physics restored on layer "Default", and its velocity
-    /// is set to the aim times <see cref="throwForce"/>. The equip buttons can be pressed again; the drop button
-    /// and the line hide. Does nothing while empty-handed.
+    /// Throws the held object: the aim is taken afresh, an object with exactly one child switches that child (its
+    /// release effect) on with the drop sound, while one with two or more children leaves without sound and with
+    /// every child as it was; the object returns to the scene root with its physics restored on layer "Default",
+    /// and its velocity is set to the aim times <see cref="throwForce"/>. The equip buttons can be pressed again;
+    /// the drop button and the line hide. Does nothing while empty-handed.
     /// </summary>
     /// <exception cref="InvalidOperationException">The held object has no rigid body (a content error).</exception>
     public void ThrowObject()
@@ -210,7 +213,7 @@ public sealed class ObjectInteraction : Component
         var held = heldObject;
         // The throw takes its own aim, so it never leaves along a stale direction or, without a line, at rest.
         Aim();
-        if (held.Transform.ChildCount > 0) PlayReleaseEffect(held);
+        if (held.Transform.ChildCount == 1) PlayReleaseEffect(held);
         held.Transform.SetParent(null, worldPositionStays: true);
         var body = RequireBody(held);
         body.UseGravity = true;

@@ -94,6 +94,7 @@ public sealed class RemoteConfigurationSetting : Component
             store.SetInt(IsRemoveAdsKey, 1);
         }
         store.Flush();
-        Log.Info("Fetched value for 'someKey': " + config.GetString("someKey", "defaultValue"));
+        // The value comes from outside: a short one is logged as it is, a long or multi-line one cut and escaped.
+        Log.Info("Fetched value for 'someKey': " + FileProblem.Clip(config.GetString("someKey", "defaultValue")));
     }
 }

@@ -182,6 +182,34 @@ public class HouseAdNetworkTests
     }
 
     [Fact]
+    public void Esc_is_the_back_key_of_a_full_screen_ad_once_it_may_be_closed()
+    {
+        using var world = new PlatformWorld();
+        world.InitializeAds();
+        world.Ads.LoadInterstitial(Unit);
+        world.Ads.LoadRewardedAd(Other);
+        world.Host.Run(1.1f);
+
+        world.Ads.ShowInterstitial(Unit);
+        Assert.True(world.Engine.IsCovered);
+        world.Step();
+        world.Host.Tap(Key.Escape);
+        world.Step();
+        Assert.False(world.Ads.IsFullscreenAdShowing);
+        Assert.False(world.Engine.IsCovered);
+
+        world.Ads.ShowRewardedAd(Other);
+        world.Step();
+        world.Host.Tap(Key.Escape);
+        world.Step();
+        Assert.True(world.Ads.IsFullscreenAdShowing);
+        world.Host.Run(5.1f);
+        world.Host.Tap(Key.Escape);
+        world.Step();
+        Assert.False(world.Ads.IsFullscreenAdShowing);
+    }
+
+    [Fact]
     public void A_rewarded_ad_closed_before_its_countdown_grants_nothing()
     {
         using var world = new PlatformWorld();

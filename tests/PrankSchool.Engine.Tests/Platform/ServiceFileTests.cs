@@ -78,12 +78,17 @@ public class ServiceFileTests : IDisposable
         Assert.Empty(_world.Log.Lines);
     }
 
+    // Existing content | the damaged lines set aside ("" for none) | the records that stay before the new ones.
     [Theory]
-    [InlineData("{\"event\":\"Pause\"}\n{\"event\":\"Res", true)]
-    [InlineData("{\"event\":\"Pause\"}\nnot json\n", true)]
-    [InlineData("{\"event\":\"Pause\"}\n", false)]
-    [InlineData("", false)]
-    public void A_record_file_with_a_torn_tail_is_moved_aside_before_the_first_append(string existing, bool damaged)
+    [InlineData("{\"event\":\"Pause\"}\n{\"event\":\"Res", "{\"event\":\"Res", "Pause")]
+    [InlineData("{\"event\":\"Pause\"}\nnot json\n", "not json\n", "Pause")]
+    [InlineData("{\"event\":\"Pause\"}\nnot json\n{\"event\":\"Home\"}\n", "not json\n", "Pause,Home")]
+    [InlineData("{\"event\":\"A\"}\n[1]\n{\"event\":\"B\"}\n{\"event\":\"C\"}{\"event\":\"D\"}\n{\"event\":\"E\"}\n", "[1]\n{\"event\":\"C\"}{\"event\":\"D\"}\n", "A,B,E")]
+    [InlineData("\u0000\u0000\u0000\n{\"event\":\"Pause\"}\n", "\u0000\u0000\u0000\n", "Pause")]
+    [InlineData("not json\n{\"event\":\"Pa", "not json\n{\"event\":\"Pa", "")]
+    [InlineData("{\"event\":\"Pause\"}\n", "", "Pause")]
+    [InlineData("", "", "")]
+    public void Damaged_lines_of_a_record_file_are_set_aside_with_one_warning_and_the_sound_records_stay(string existing, string setAside, string kept)
     {
         var path = _folder.File("records.jsonl");
         File.WriteAllText(path, existing);
@@ -92,16 +97,53 @@ public class ServiceFileTests : IDisposable
         Assert.True(file.Append(w => w.WriteString("event", "Home")));
 
         var names = file.ReadAll().Select(r => r.GetProperty("event").GetString()).ToList();
-        if (damaged)
+        var expected = kept.Split(',', StringSplitOptions.RemoveEmptyEntries).Concat(new[] { "Resume", "Home" });
+        Assert.Equal(expected, names);
+        if (setAside.Length > 0)
         {
-            Assert.Equal(new[] { "Resume", "Home" }, names);
-            Assert.Equal(existing, File.ReadAllText(Assert.Single(AsideCopies("records.jsonl"))));
-            Assert.Single(_world.Log.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Equal(setAside, File.ReadAllText(Assert.Single(AsideCopies("records.jsonl"))));
+            var warning = Assert.Single(_world.Log.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains("records.jsonl", warning.Text);
         }
         else
         {
-            Assert.Equal(existing.Length == 0 ? new[] { "Resume", "Home" } : new[] { "Pause", "Resume", "Home" }, names);
+            Assert.Empty(AsideCopies("records.jsonl"));
             Assert.Empty(_world.Log.Lines);
+        }
+        // Every line of the file is a record now: the next run finds nothing to say.
+        using var again = new TestWorld();
+        Assert.True(new JsonLinesFile(path, "record file", again.Engine.Log).Append(w => w.WriteString("event", "Next")));
+        Assert.Empty(again.Log.Lines);
+    }
+
+    [Fact]
+    public void A_record_file_that_is_a_link_is_moved_aside_and_the_file_it_points_to_is_never_written()
+    {
+        var outside = Path.Combine(Directory.CreateTempSubdirectory("outside-").FullName, "victim.txt");
+        File.WriteAllText(outside, "mine\n");
+        var path = _folder.File("records.jsonl");
+        File.CreateSymbolicLink(path, outside);
+        try
+        {
+            var file = new JsonLinesFile(path, "record file", _world.Engine.Log);
+            Assert.True(file.Append(w => w.WriteString("event", "Pause")));
+
+            Assert.Equal("mine\n", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(path).LinkTarget);
+            Assert.Equal("Pause", Assert.Single(file.ReadAll()).GetProperty("event").GetString());
+            Assert.Equal(outside, new FileInfo(Assert.Single(AsideCopies("records.jsonl"))).LinkTarget);
+            Assert.Single(_world.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("link"));
+
+            // A link planted while the game runs is not followed either.
+            File.Delete(path);
+            File.CreateSymbolicLink(path, outside);
+            Assert.True(file.Append(w => w.WriteString("event", "Resume")));
+            Assert.Equal("mine\n", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(path).LinkTarget);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true);
         }
     }
 

@@ -130,4 +130,44 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.False(store.HasKey("MusicVolume"));
         Assert.Single(_capture.Lines);
     }
+
+    // Stored value | range | what is read, or the same when it is in range
+    [Theory]
+    [InlineData(-1000f, 0f, 1f, 0f)]
+    [InlineData(1e30f, 0f, 1f, 1f)]
+    [InlineData(0.5f, 0f, 1f, 0.5f)]
+    [InlineData(1f, 0f, 1f, 1f)]
+    public void A_stored_float_outside_its_range_is_clamped_with_one_warning_naming_the_key(float stored, float min, float max, float read)
+    {
+        var store = new PersistentStore(StorePath, _log);
+        store.SetFloat("MusicVolume", stored);
+        store.Flush();
+        var reopened = new PersistentStore(StorePath, _log);
+        reopened.KeepInRange("MusicVolume", min, max);
+        reopened.KeepInRange("MusicVolume", min, max);
+
+        Assert.Equal(read, reopened.GetFloat("MusicVolume"));
+        if (stored == read)
+        {
+            Assert.Empty(_capture.Lines);
+            return;
+        }
+        Assert.Contains("\"MusicVolume\"", Assert.Single(_capture.Lines).Text);
+        reopened.Flush();
+        Assert.Equal(read, new PersistentStore(StorePath, _log).GetFloat("MusicVolume"));
+    }
+
+    [Fact]
+    public void A_stored_int_above_its_range_is_clamped_and_a_key_that_holds_another_type_is_left_alone()
+    {
+        var store = new PersistentStore(StorePath, _log);
+        store.SetInt("UnlockLevels", 50);
+        store.SetString("Name", "x");
+        store.KeepInRange("UnlockLevels", int.MinValue, 13);
+        store.KeepInRange("Name", 0, 1);
+        store.KeepInRange("Missing", 0, 1);
+        Assert.Equal(13, store.GetInt("UnlockLevels"));
+        Assert.Equal("x", store.GetString("Name"));
+        Assert.Contains("\"UnlockLevels\" = 50", Assert.Single(_capture.Lines).Text);
+    }
 }

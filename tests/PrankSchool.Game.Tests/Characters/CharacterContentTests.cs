@@ -25,7 +25,9 @@ public class CharacterContentTests
         Assert.True(teacher.Body.IsKinematic);
         Assert.False(teacher.Collider.IsTrigger);
         Assert.Same(teacher.Body, teacher.Collider.AttachedRigidBody);
-        Assert.Equal(3, teacher.Animator.LayerCount);
+        // Base, upper body, legs, and the standing legs that her gait lays over a walk or run on the spot.
+        Assert.Equal(4, teacher.Animator.LayerCount);
+        Assert.Same(teacher.Animator, teacher.Root.GetComponent<Gait>()!.animator);
         Assert.Equal(HumanoidBone.All.Count, RigBones(teacher.Root, teacher.Animator));
         Assert.Same(teacher.Animator, ai.teacherAnimator);
         Assert.Same(player, ai.player);

@@ -5,6 +5,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
 using PrankSchool.Game.Characters;
 using PrankSchool.Game.Content.Characters;
+using PrankSchool.Game.Interaction;
 
 namespace PrankSchool.Game.Tests.Characters;
 
@@ -114,9 +115,10 @@ internal sealed class CharacterWorld : IDisposable
     /// <summary>
     /// Sends a small body tagged <paramref name="tag"/> (null: untagged) into <paramref name="target"/>'s capsule at
     /// chest height along <paramref name="direction"/> (default: from in front of the target), steps until it has
-    /// struck, then takes it away so it strikes once. Returns the game time of the frame it struck in.
+    /// struck, then takes it away so it strikes once. Returns the game time of the frame it struck in. Unless
+    /// <paramref name="playerThrew"/> is false it flies as the player's throw.
     /// </summary>
-    public float Strike(Component target, string? tag, Vector3? direction = null)
+    public float Strike(Component target, string? tag, Vector3? direction = null, bool playerThrew = true)
     {
         var along = MathUtil.SafeNormalize(direction ?? -target.Transform.Forward);
         var ball = Engine.CreateObject("Thrown " + (tag ?? "thing"));
@@ -126,6 +128,7 @@ internal sealed class CharacterWorld : IDisposable
         body.UseGravity = false;
         body.Velocity = along * 6f;
         ball.AddComponent<SphereCollider>().Radius = 0.05f;
+        if (playerThrew) PlayerThrown.Mark(ball);
         var probe = ball.AddComponent<StrikeProbe>();
         Assert.True(Host.StepUntil(() => probe.Struck, 60), $"the {tag} never struck {target.Name}");
         Engine.Destroy(ball);
@@ -152,7 +155,9 @@ internal sealed class CharacterWorld : IDisposable
         root.Transform.SetPositionAndRotation(feet, CharacterParts.Facing(yaw));
         HumanoidRig.Build(Engine, root.Transform);
         CharacterParts.AddSolidBody(root, 0.3f, 1.75f);
-        root.AddComponent<Animator>().Controller = controller;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        root.AddComponent<Gait>().animator = animator;
         return root;
     }
 

@@ -3,6 +3,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
 using PrankSchool.Game.Content.Characters;
 using PrankSchool.Game.Content.Player;
+using PrankSchool.Game.Interaction;
 
 namespace PrankSchool.Game.Tests.Characters;
 
@@ -85,6 +86,7 @@ internal sealed class FixtureClassroom
         body.Mass = 0.5f;
         float g = -PhysicsWorld.Of(engine).Gravity.Y;
         body.Velocity = (chest - from) / flight + new Vector3(0f, 0.5f * g * flight, 0f);
+        PlayerThrown.Mark(book);
         return book;
     }
 }

@@ -221,37 +221,43 @@ public class StudentAITests
         Assert.True(chaser.Transform.Position.Y > 0.3f, "it closes in height and all");
     }
 
+    // A chase begun while an earlier one is still returning (here in its rest at home): the earlier chase's end
+    // switches the throwing back on and clears the target and the chase, which halts the newer chase's movement,
+    // while the newer sequence still goes on to its own attack, walk home and rest.
     [Fact]
-    public void A_chase_begun_on_the_way_home_is_not_cut_short_by_the_chase_before_it()
+    public void A_chase_begun_during_the_return_of_an_earlier_one_is_halted_by_its_end_and_still_runs_to_its_own()
     {
         using var world = new CharacterWorld();
-        var pupil = world.Student("Pupil", Home + new Vector3(0f, 0f, -6f));
+        var pupil = world.Student("Pupil", Home + new Vector3(0f, 0f, -4f));
         var thrower = world.Thrower("Thrower", Home + new Vector3(5f, 0f, 0f), null);
-        var chaser = world.Chaser(Home, 0f, pupil);
+        var chaser = world.Chaser(Home, 0f, pupil, thrower.SceneObject);
         chaser.studentHitCount = 1;
         world.Step();
 
         world.Strike(chaser, "Throwable");
-        Assert.True(world.Host.StepUntil(() => world.LogCount("[Teacher] Returning home") == 1, 600));
-        world.Step(10);
-        var turnedHome = chaser.Transform.Position;
+        pupil = (SceneObject)chaser.currentTarget!;
+        Assert.True(world.Host.StepUntil(() => chaser.Transform.Position == Home && world.LogCount("[Teacher] Returning home") == 1, 900));
+        world.Run(0.5f);
         world.Strike(chaser, "Throwable", new Vector3(1f, 0f, 0f));
+        Assert.Equal(2, world.LogCount("[Teacher] Starting chase"));
         Assert.True(chaser.isChasing);
+        Assert.False(thrower.Enabled);
 
-        // The first chase's rest runs out now; the second chase goes on closing in all the same.
-        world.Run(1.2f);
-        Assert.True(chaser.isChasing);
-        Assert.Same(pupil, chaser.currentTarget);
-        // Attacking at once, it comes back to arm's length; the old walk home no longer pulls it away.
-        Assert.True(Vector3.Distance(turnedHome, pupil.Transform.Position) > StudentAI.AttackReach + 0.3f);
-        Assert.InRange(Vector3.Distance(chaser.Transform.Position, pupil.Transform.Position), StudentAI.AttackReach - 1e-3f, StudentAI.AttackReach + 1e-3f);
+        // Half a second later the first chase's rest is over: it ends the chase for both.
+        Assert.True(world.Host.StepUntil(() => world.LogCount("[Teacher] Returned and idle") == 1, 60));
+        Assert.False(chaser.isChasing);
+        Assert.Null(chaser.currentTarget);
+        Assert.True(thrower.Enabled);
+        var halted = chaser.Transform.Position;
+        world.Run(1f);
+        Assert.Equal(halted, chaser.Transform.Position);
 
-        Assert.True(world.Host.StepUntil(() => world.LogCount("[Teacher] Returned and idle") == 1, 900));
-        world.Run(3f);
-        Assert.Equal(1, world.LogCount("[Teacher] Returned and idle"));
+        // The newer chase runs out its five seconds, attacks from where it stands, walks home and rests.
+        Assert.True(world.Host.StepUntil(() => world.LogCount("[Teacher] Attack!") >= 3, 600));
+        Assert.True(world.Host.StepUntil(() => world.LogCount("[Teacher] Returned and idle") == 2, 900));
         Assert.Equal(Home, chaser.Transform.Position);
         Assert.True(thrower.Enabled);
-        Assert.InRange(TurnedDegrees(Quaternion.Identity, chaser.Transform.Rotation), 0f, 1e-3f);
+        Assert.False(chaser.isChasing);
     }
 
     private static string[] Tail(CharacterWorld world, int count)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using PrankSchool.Engine.Core;
+using PrankSchool.Engine.Physics;
 using PrankSchool.Game.Characters;
+using PrankSchool.Game.Interaction;
 
 namespace PrankSchool.Game.Tests.Characters;
 
@@ -93,6 +95,59 @@ public class TeacherAITests
     }
 
     public enum Reaction { Chase, Scared, LookBack, Spin }
+
+    public enum Flight { InFlight, NeverThrown, PickedUpAgain, TouchedADeskFirst, CameToRest }
+
+    // Only what the player threw, while it still flies from that throw, makes her react; anything else that
+    // bumps her (a book knocked off a desk, a throw that glanced off a desk first) only makes her scream.
+    [Theory]
+    [InlineData(Flight.InFlight, "Pickable", true)]
+    [InlineData(Flight.InFlight, "Frog", true)]
+    [InlineData(Flight.NeverThrown, "Pickable", false)]
+    [InlineData(Flight.NeverThrown, "Ant", false)]
+    [InlineData(Flight.PickedUpAgain, "Pickable", false)]
+    [InlineData(Flight.TouchedADeskFirst, "Pickable", false)]
+    [InlineData(Flight.TouchedADeskFirst, "Tornado", false)]
+    [InlineData(Flight.CameToRest, "Pickable", false)]
+    public void Only_a_throw_still_in_flight_is_a_prank(Flight flight, string tag, bool reacts)
+    {
+        using var world = new CharacterWorld();
+        var player = world.Player(InFront);
+        var teacher = world.Teacher(Home, 0f, player);
+        world.Step();
+
+        var thing = world.Engine.CreateObject("Book");
+        thing.Tag = tag;
+        var body = thing.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        thing.AddComponent<SphereCollider>().Radius = 0.05f;
+        var chest = Home + new Vector3(0f, 1.2f, 0f);
+        var start = chest + new Vector3(0f, 0f, -1.5f);
+        thing.Transform.Position = start;
+        if (flight != Flight.NeverThrown) PlayerThrown.Mark(thing);
+        if (flight == Flight.PickedUpAgain) PlayerThrown.Land(thing);
+        if (flight == Flight.CameToRest) world.Run(0.2f);
+        if (flight == Flight.TouchedADeskFirst)
+        {
+            var desk = world.Engine.CreateObject("Desk");
+            desk.Transform.Position = start + new Vector3(0f, -0.3f, 0f);
+            desk.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            body.UseGravity = true;
+            var probe = thing.AddComponent<StrikeProbe>();
+            Assert.True(world.Host.StepUntil(() => probe.Struck, 60));
+            body.UseGravity = false;
+            world.Engine.Destroy(desk);
+            thing.Transform.Position = start;
+        }
+        body.Velocity = new Vector3(0f, 0f, 6f);
+        Assert.True(world.Host.StepUntil(() => teacher.lastScreamTime > float.NegativeInfinity, 60), "it reaches her");
+        world.Step(2);
+
+        bool propsOn = teacher.Tornado!.ActiveSelf || teacher.Ants!.Transform.GetChild(0).SceneObject.ActiveSelf || teacher.Frogs!.Transform.GetChild(0).SceneObject.ActiveSelf;
+        Assert.Equal(reacts, teacher.currentTarget is not null || propsOn);
+        Assert.Equal(1, teacher.screamIndex);
+    }
+
 
     [Theory]
     [InlineData("Ant", true, "Ants", Reaction.Chase)]
@@ -415,27 +470,48 @@ public class TeacherAITests
         Assert.Equal(1f, world.Engine.Time.Scale);
     }
 
-    [Fact]
-    public void A_new_chase_lasts_its_full_time_even_when_an_older_one_runs_out_first()
+    // A pickable that hits her from the front during a student chase switches her to the player at once; she
+    // turns for home when the student chase's wait runs out, not seven seconds after the switch, and the
+    // player chase's own time limit later walks her home again from wherever she then stands.
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(5f)]
+    public void Every_chase_runs_its_own_time_limit_to_the_end(float switchAfter)
     {
         using var world = new CharacterWorld();
-        var player = world.Player(new Vector3(0f, 0f, -80f));
+        var player = world.Player(new Vector3(80f, 0f, 6f));
         var pupil = world.Student("Pupil", new Vector3(80f, 0f, 0f));
         var teacher = world.Teacher(Home, 0f, player, pupil);
         world.Step();
 
         teacher.StartChase(pupil.Transform);
-        world.Run(3f);
-        teacher.StartChase(player.Transform);
-
-        world.Run(5f);
-        Assert.True(teacher.isChasing, "the first chase's limit does not end the second chase");
+        float begun = world.Now;
+        world.Run(switchAfter);
+        Assert.True(teacher.IsPlayerInFront());
+        world.Strike(teacher, TeacherAI.PickableTag, -teacher.Transform.Forward);
         Assert.Same(player.Transform, teacher.currentTarget);
-        world.Run(2.2f);
+        Assert.True(teacher.isChasing);
+
+        world.Run(begun + 6.9f - world.Now);
+        Assert.True(teacher.isChasing);
+        world.Run(0.2f);
         Assert.False(teacher.isChasing);
-        world.Run(4.1f);
+        Assert.Same(player.Transform, teacher.currentTarget);
+        var turnedBack = teacher.Transform.Position;
+        world.Run(1f);
+        Assert.True(teacher.Transform.Position.X < turnedBack.X, "she walks home");
+
+        // The first walk home ends four seconds after its wait and clears the target; the second goes on
+        // until four seconds after its own wait, then she stands exactly at home.
+        world.Run(begun + 11.05f - world.Now);
         Assert.Null(teacher.currentTarget);
+        if (switchAfter + 7f < 11f) Assert.True(Vector3.Distance(Home, teacher.Transform.Position) > 0.5f, "the later walk home is still under way");
+        else Assert.Equal(Home, teacher.Transform.Position);
+        world.Run(begun + switchAfter + 11.05f - world.Now);
+        Assert.Null(teacher.currentTarget);
+        Assert.False(teacher.isChasing);
         Assert.Equal(Home, teacher.Transform.Position);
+        Assert.Equal(0, world.LogCount("Attacked Player!") + world.LogCount("Attacked Pupil!"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
 using PrankSchool.Game.Characters;
+using PrankSchool.Game.Content.Characters;
 using static PrankSchool.Game.Tests.Characters.TeacherAITests;
 
 namespace PrankSchool.Game.Tests.Characters;
@@ -40,9 +41,60 @@ public class TeacherReactionTests
         world.Run(1.75f);
         Assert.Equal(facing, teacher.Transform.Rotation);
         Assert.Equal(Home, teacher.Transform.Position);
-        // Done looking, she neither walks on the spot nor keeps her legs running.
-        Assert.False(animator.GetBool("walking"));
-        Assert.Equal(0f, animator.GetLayerWeight(teacher.lowerBodyLayer));
+        // The look back never switches the legs' layer off and ends with "walking" on.
+        Assert.True(animator.GetBool("walking"));
+        Assert.Equal(1f, animator.GetLayerWeight(teacher.lowerBodyLayer));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_look_back_ends_with_walking_on_whether_or_not_she_chases(bool chasing)
+    {
+        using var world = new CharacterWorld();
+        var pupil = world.Student("Pupil", Home + new Vector3(-60f, 0f, 0f));
+        var teacher = world.Teacher(Home, 0f, world.Player(Home + new Vector3(0f, 0f, 30f)), pupil);
+        teacher.chaseDuration = 30f;
+        var animator = teacher.teacherAnimator!;
+        world.Step();
+        if (chasing) teacher.StartChase(pupil.Transform);
+
+        world.Strike(teacher, TeacherAI.ThrowableTag);
+        animator.SetBool("walking", false);
+        world.Run(5.2f);
+
+        Assert.True(animator.GetBool("walking"));
+        Assert.Equal(chasing, teacher.isChasing);
+        // Only the look back while idle puts the legs' layer on, and nothing takes it off again.
+        Assert.Equal(chasing ? 0f : 1f, animator.GetLayerWeight(teacher.lowerBodyLayer));
+    }
+
+    [Fact]
+    public void After_a_look_back_while_idle_her_legs_stand_still_and_step_only_while_she_turns()
+    {
+        using var world = new CharacterWorld();
+        var teacher = world.Teacher(Home, 40f, world.Player(Home + new Vector3(0f, 0f, 30f)));
+        var animator = teacher.teacherAnimator!;
+        var gait = teacher.GetComponent<Gait>()!;
+        int standing = animator.Controller!.Layers.Count - 1;
+        Assert.Equal(Gait.StandingLegsLayer, animator.Controller.Layers[standing].Name);
+        world.Step();
+
+        world.Strike(teacher, TeacherAI.PickableTag);
+        world.Run(0.6f);
+        Assert.True(gait.IsStepping, "turning on the spot, her feet step");
+        Assert.Equal(0f, animator.GetLayerWeight(standing));
+        world.Run(1.8f);
+        Assert.False(gait.IsStepping, "glaring, she stands");
+        Assert.Equal(1f, animator.GetLayerWeight(standing));
+
+        world.Run(3.5f);
+        Assert.True(animator.GetBool("walking"));
+        Assert.Equal("Run", animator.GetCurrentStateName(teacher.lowerBodyLayer));
+        Assert.Equal(1f, animator.GetLayerWeight(teacher.lowerBodyLayer));
+        Assert.False(gait.IsMoving);
+        Assert.Equal(1f, animator.GetLayerWeight(standing));
+        Assert.NotEqual("Walk_0", animator.GetCurrentStateName(0));
     }
 
     [Fact]

@@ -180,4 +180,20 @@ public class PlaySceneTests
         Assert.NotNull(KipoManager.instance);
         Assert.True(EngineObject.IsAlive(KipoManager.instance));
     }
+
+    [Theory]
+    [InlineData(KipoPrefContainer.CafeSceneName, 0, 1, 1)]
+    [InlineData(KipoPrefContainer.GamePlaySceneName, 1, 0, 0)]
+    public void A_play_scene_started_by_build_index_stores_its_mode_before_it_starts(string sceneName, int storedBefore, int expectedMode, int activeLevels)
+    {
+        using var scene = new PlaySceneFixture(KipoPrefContainer.MainMenuSceneName);
+        KipoPrefContainer.SetModeNo(storedBefore);
+        KipoSteps.LoadScene(scene.Engine, scene.Engine.Scenes.IndexOf(sceneName));
+        Assert.Equal(sceneName, scene.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(expectedMode, KipoPrefContainer.GetModeNo());
+        int active = 0;
+        foreach (var level in scene.Manager.levels) active += level.ActiveSelf ? 1 : 0;
+        Assert.Equal(activeLevels, active);
+        Assert.Equal(activeLevels == 1, scene.Manager.ghostManager.SceneObject.ActiveSelf);
+    }
 }

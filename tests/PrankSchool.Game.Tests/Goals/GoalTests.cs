@@ -31,6 +31,7 @@ public sealed class GoalTests : IDisposable
     public void Five_player_throws_that_strike_the_target_pass_the_level_and_student_throws_do_not_count()
     {
         var teacher = _scene.Engine.CreateObject("Teacher");
+        teacher.Tag = PlayerThrown.TeacherTag;
         teacher.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.4f);
         teacher.AddComponent<RigidBody>().IsKinematic = true;
         var goal = teacher.AddComponent<PrankGoal>();
@@ -41,12 +42,12 @@ public sealed class GoalTests : IDisposable
         var studentThrow = Ball("Throwable", new Vector3(0, 0, 3), new Vector3(0, 0, -8), playerThrew: false);
         _scene.World.Host.Run(1f);
         _scene.Engine.Destroy(studentThrow);
-        // A pickable nobody threw (a book knocked off a desk), and one the player threw long ago, are no pranks.
+        // A pickable nobody threw (a book knocked off a desk), and one the player threw that has landed since, are no pranks.
         var knocked = Ball("Pickable", new Vector3(0, 0, 3), new Vector3(0, 0, -8), playerThrew: false);
         _scene.World.Host.Run(1f);
         _scene.Engine.Destroy(knocked);
         var old = Ball("Pickable", new Vector3(0, 0, 3), new Vector3(0, 0, -8));
-        old.GetComponent<PlayerThrown>()!.thrownAt -= 10f;
+        PlayerThrown.Land(old);
         _scene.World.Host.Run(1f);
         _scene.Engine.Destroy(old);
         Assert.Equal(0, goal.Progress);

@@ -174,4 +174,19 @@ public sealed class GhostTests : IDisposable
         _scene.World.Host.Run(0.5f);
         Assert.Equal(1, _scene.Engine.Sequences.CountOf(ghost));
     }
+
+    [Fact]
+    public void A_catch_begins_one_capture_even_when_the_player_is_shoved_out_of_reach_and_back()
+    {
+        _player.Position = new Vector3(1.5f, 0, 0);
+        var ghost = StartGhost(Vector3.Zero);
+        ghost.agent.speed = 0f;
+        _scene.World.Step();
+        Assert.Equal(1, _scene.Engine.Sequences.CountOf(_scene.Ui));
+        _player.Position = new Vector3(5f, 0, 0);
+        _scene.World.Step();
+        _player.Position = new Vector3(1.5f, 0, 0);
+        _scene.World.Step();
+        Assert.Equal(1, _scene.Engine.Sequences.CountOf(_scene.Ui));
+    }
 }

@@ -158,7 +158,7 @@ public class DamagedFileTests
 
     [Theory]
     [MemberData(nameof(RecordLogDamages))]
-    public void A_damaged_record_log_is_kept_aside_once_and_the_next_record_starts_a_readable_log(string damage)
+    public void A_damaged_record_log_sets_its_damaged_lines_aside_once_and_the_next_record_is_readable(string damage)
     {
         var kind = SavedFileKinds.Analytics;
         using var folder = new SavedFileFolder(kind);
@@ -181,7 +181,9 @@ public class DamagedFileTests
 
         AssertOneClearWarning(folder.Bench.ProblemsSince(mark), kind);
         var aside = Assert.Single(folder.AsideCopies);
-        if (damage != "a folder") Assert.Equal(damaged, File.ReadAllBytes(aside));
+        if (damage != "a folder") Assert.True(SavedFileSamples.EveryLineKept(damaged, folder.FilePath, folder.AsideCopies, out var lost), lost);
+        // Only the damaged lines were set aside: a sound record never lands in the copy.
+        if (damage == "torn last line") Assert.Equal(sound[sound.AsSpan()[..^1].LastIndexOf((byte)'\n')..^3][1..], File.ReadAllBytes(aside));
         Assert.Equal(4, folder.Read().Value);
     }
 

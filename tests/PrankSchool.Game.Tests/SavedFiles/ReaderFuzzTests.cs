@@ -78,9 +78,7 @@ public class ReaderFuzzTests
                 if (problems.Count > 1) faults.Add($"{input}: {problems.Count} warnings: {string.Join(" | ", problems)}");
                 if (problems.Exists(l => l.Contains('\n') || l.Length >= 1000)) faults.Add($"{input}: a warning that is not one short line");
                 if (records.Count == 0 || records[^1].GetRawText() != "{\"n\":99}") faults.Add($"{input}: the new record did not come out whole");
-                bool kept = File.ReadAllBytes(folder.FilePath).AsSpan().StartsWith(bytes) ||
-                    Array.Exists(folder.AsideCopies, a => File.ReadAllBytes(a).AsSpan().SequenceEqual(bytes));
-                if (!kept) faults.Add($"{input}: the damaged bytes are gone");
+                if (!SavedFileSamples.EveryLineKept(bytes, folder.FilePath, folder.AsideCopies, out var lost)) faults.Add($"{input}: {lost}");
             }
             catch (Exception e)
             {

@@ -71,6 +71,43 @@ internal static class SavedFileSamples
         ["no version"] = sound => SetVersion(sound, null),
     };
 
+    /// <summary>Whether every line of a record log as it was (<paramref name="before"/>) is still somewhere: in the
+    /// log itself or in one of the copies set aside as damaged, as often as it was there.</summary>
+    public static bool EveryLineKept(byte[] before, string log, IEnumerable<string> asides, out string lost)
+    {
+        var found = new Dictionary<string, int>();
+        void Count(byte[] bytes, int by)
+        {
+            foreach (var line in LinesOf(bytes)) found[line] = found.GetValueOrDefault(line) + by;
+        }
+        if (File.Exists(log)) Count(File.ReadAllBytes(log), 1);
+        foreach (var aside in asides)
+        {
+            if (File.Exists(aside)) Count(File.ReadAllBytes(aside), 1);
+        }
+        Count(before, -1);
+        foreach (var (line, n) in found)
+        {
+            if (n >= 0) continue;
+            lost = $"the line \"{line[..Math.Min(line.Length, 80)]}\" is gone";
+            return false;
+        }
+        lost = "";
+        return true;
+    }
+
+    // Lines without their line breaks, read byte for byte.
+    private static IEnumerable<string> LinesOf(byte[] bytes)
+    {
+        var text = Encoding.Latin1.GetString(bytes);
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i == lines.Length - 1 && lines[i].Length == 0) break;
+            yield return lines[i];
+        }
+    }
+
     /// <summary>True for the cases that only make sense when the file carries a version.</summary>
     public static bool ChangesVersion(string damage) => damage.Contains("version", StringComparison.Ordinal);
 

@@ -14,15 +14,26 @@ internal sealed class WriterProbeProcess : IDisposable
     private readonly List<string> _errors = new();
     private long _lastFlushed = -1;
 
-    public WriterProbeProcess(SavedFileKind kind, string folder)
+    /// <param name="fileSizeLimit">When given, no file the probe writes may grow past this many bytes (a quota
+    /// running out): writes beyond it are refused, as on a full disk.</param>
+    public WriterProbeProcess(SavedFileKind kind, string folder, int? fileSizeLimit = null)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(fileSizeLimit is null ? DotnetHost() : "bash")
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (fileSizeLimit is int limit)
+        {
+            // bash counts the limit in blocks of 1024 bytes; the signal a process gets past the limit is ignored, so the write
+            // is refused instead. The runtime's own double-mapped code memory would need a file that can grow.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"trap '' XFSZ; ulimit -f {limit / 1024}; exec \"$0\" \"$@\"");
+            start.ArgumentList.Add(DotnetHost());
+            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PrankSchool.WriterProbe.dll"));
         start.ArgumentList.Add(kind.Name);
         start.ArgumentList.Add(folder);

@@ -52,6 +52,7 @@ public sealed class ClassroomEndToEndTests : IDisposable
 
         var ball = Pickables.Ball(_world.Engine, home + facing * 1.2f + new Vector3(0, 1.3f, 0));
         ball.GetComponent<RigidBody>()!.Velocity = -facing * 8f;
+        PlayerThrown.Mark(ball);
         Assert.True(_world.Host.StepUntil(() => teacher.isChasing, 60));
 
         Assert.True(_world.Host.StepUntil(() => Vector3.Distance(teacher.Transform.Position, Player.Transform.Position) <= teacher.attackRange, 60 * 5));
@@ -91,5 +92,67 @@ public sealed class ClassroomEndToEndTests : IDisposable
         }
         Assert.True(passedNearArc);
         Assert.Null(hands.heldObject);
+    }
+
+    [Fact]
+    public void A_desk_object_the_player_throws_from_in_front_of_her_makes_her_chase()
+    {
+        QuietStudents();
+        var teacher = Teacher;
+        var hands = Player.GetComponent<ObjectInteraction>()!;
+        var look = Player.GetComponent<PrankSchool.Game.Content.Player.FirstPersonController>()!;
+        var target = _world.Engine.Scenes.ActiveScene.FindAll<RigidBody>().First(b => b.CompareTag(InteractionTags.Pickable));
+        Player.Transform.Position = target.Transform.Position + new Vector3(0, -0.75f, 1.1f);
+        _world.Step();
+        look.LookAt(target.Transform.Position);
+        _world.Step(2);
+        hands.TryPickObject();
+        Assert.Same(target.SceneObject, hands.heldObject);
+
+        var home = teacher.Transform.Position;
+        Player.Transform.Position = home + teacher.Transform.Forward * 3.5f;
+        _world.Step();
+        look.LookAt(home + new Vector3(0, 1.2f, 0));
+        _world.Step(2);
+        hands.ThrowObject();
+        Assert.True(_world.Host.StepUntil(() => teacher.isChasing, 60), "the throw flew into her and she gave chase");
+        Assert.Same(Player.Transform, teacher.currentTarget);
+    }
+}
+
+/// <summary>The class-mode scene left to itself: the students throw, the teacher and the inspector chase them
+/// through the room, and the props they knock about never count as the player's pranks.</summary>
+public sealed class IdleClassroomTests
+{
+
+    [Theory]
+    // With these seeds the teacher, sent after a student, used to knock a desk prop into herself with the player
+    // in front of her within the first half minute.
+    [InlineData(1)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(17)]
+    [InlineData(19)]
+    [InlineData(29)]
+    public void An_idle_player_is_never_chased_for_props_the_others_knock_about(int seed)
+    {
+        using var world = new GameWorld(seed: seed).WithPlatform();
+        GameSetup.Configure(world.Engine);
+        KipoPrefContainer.SetModeNo(KipoPrefContainer.ClassModeNo);
+        world.Engine.Scenes.LoadScene(KipoPrefContainer.GamePlaySceneName);
+        world.Step();
+        var teacher = world.Engine.Scenes.ActiveScene.FindFirst<TeacherAI>()!;
+        var player = KipoManager.instance!.player.Transform;
+        int chasedFrames = 0;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            world.Step();
+            if (teacher.currentTarget == player) chasedFrames++;
+        }
+        Assert.Equal(0, chasedFrames);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Text == $"Attacked {player.SceneObject.Name}!");
+        Assert.Equal(0, world.Engine.CaughtExceptions);
     }
 }

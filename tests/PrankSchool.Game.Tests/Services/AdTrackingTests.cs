@@ -123,6 +123,7 @@ public class AdTrackingTests
     public void The_controllers_own_events_wait_for_its_dependency_check_and_its_errors_are_dropped()
     {
         using var world = new ServiceWorld(configure: s => s.Analytics.CheckSeconds = 1);
+        world.KeepTheAppOpenAdFromShowing();
         var ads = world.CreateAdsManager();
         world.Step();
         ads.LogEvent("Early");
@@ -142,6 +143,7 @@ public class AdTrackingTests
         using var world = new ServiceWorld(configure: s => s.Analytics.DependencyStatus = DependencyStatus.UnavailableUpdateRequired);
         var ads = world.CreateAdsManager();
         Assert.True(world.RunUntilShowing(world.Account.AppOpenAdUnitId));
+        world.Ads.CloseFullscreenAd();
         world.Run(3f);
         Assert.Equal(DependencyStatus.UnavailableUpdateRequired, ads.dependencyStatus);
         Assert.False(world.Platform.Analytics.IsUp);

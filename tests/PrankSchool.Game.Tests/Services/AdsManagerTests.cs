@@ -10,6 +10,7 @@ public class AdsManagerTests
     public void Start_up_asks_for_60_fps_starts_the_sdk_then_loads_every_format_and_the_second_banner_two_seconds_later()
     {
         using var world = new ServiceWorld();
+        world.KeepTheAppOpenAdFromShowing();
         world.Engine.Screen.TargetFrameRate = 30;
         var ads = world.CreateAdsManager();
         var account = world.Account;
@@ -50,6 +51,7 @@ public class AdsManagerTests
     public void Two_seconds_in_attribution_starts_by_the_consent_region_and_the_analytics_check_runs_in_every_case(int geography, string? line, bool dataProtection)
     {
         using var world = new ServiceWorld(configure: s => s.Ads.ConsentFlowUserGeography = geography);
+        world.KeepTheAppOpenAdFromShowing();
         var ads = world.CreateAdsManager();
         world.Step();
         world.Run(1.95f);
@@ -356,6 +358,7 @@ public class AdsManagerTests
         Assert.Null(world.Engine.Scenes.ActiveScene.Find("AdsManager"));
         Assert.NotNull(world.Engine.Scenes.ActiveScene.Find("Menu"));
         Assert.True(world.RunUntilShowing(world.Account.AppOpenAdUnitId));
+        world.Ads.CloseFullscreenAd();
         world.Run(2f);
         Assert.Equal(1, world.Platform.Attribution.InitializeCount);
         Assert.Equal(1, world.Requests.Count(r => r.Kind == AdRequestKind.Initialize));

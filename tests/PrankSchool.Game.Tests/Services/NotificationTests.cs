@@ -60,7 +60,8 @@ public class NotificationTests
         Create(world);
         Create(world);
         Assert.Equal(2, world.Platform.Permissions.RequestCount(AndroidNotify.NotificationPermission));
-        Assert.Equal(2, world.Platform.Notifications.Pending.Count);
+        // Both teacher reminders were handed over; the second took the place of the first.
+        Assert.Equal("You can't hide forever...", Assert.Single(world.Platform.Notifications.Pending).Notification.Title);
     }
 
     [Fact]
@@ -80,14 +81,26 @@ public class NotificationTests
     }
 
     [Fact]
-    public void Each_enable_of_the_notify_component_schedules_one_more_teacher_reminder()
+    public void Each_enable_of_the_notify_component_schedules_the_teacher_reminder_again_in_place_of_the_pending_one()
     {
         using var world = new ServiceWorld();
         var (_, notify) = Create(world);
+        // A long session reloads its scenes hundreds of times; the reminders must not pile up in the file.
+        for (int i = 0; i < 200; i++)
+        {
+            world.Now = world.Now.AddMinutes(1);
+            notify.SceneObject.SetActive(false);
+            notify.SceneObject.SetActive(true);
+        }
+        var pending = Assert.Single(world.Platform.Notifications.Pending);
+        Assert.Equal("The Teacher is watching.", pending.Notification.Text);
+        Assert.Equal(world.Now.DateTime.AddHours(24), pending.Notification.FireTime);
+        Assert.InRange(new FileInfo(world.Platform.Notifications.FilePath).Length, 1, 4096);
+
+        world.Engine.SetFocus(false);
         notify.SceneObject.SetActive(false);
         notify.SceneObject.SetActive(true);
         Assert.Equal(2, world.Platform.Notifications.Pending.Count);
-        Assert.All(world.Platform.Notifications.Pending, p => Assert.Equal("The Teacher is watching.", p.Notification.Text));
     }
 
     [Fact]

@@ -54,6 +54,29 @@ public class RemoteConfigurationTests
         Assert.Contains("Fetched value for 'someKey': spring sale", world.Log.Lines.Select(l => l.Text));
     }
 
+    // A remote value with line breaks, terminal escapes and megabytes of text reaches the log as one short line.
+    [Theory]
+    [InlineData("a\nfake [error] line", "a\\nfake [error] line")]
+    [InlineData("\u001B]0;title\u0007\u001B[2J", "\\u001B]0;title\\u0007\\u001B[2J")]
+    public void A_remote_someKey_from_outside_is_logged_on_one_line_with_its_control_characters_escaped(string value, string logged)
+    {
+        using var world = new ServiceWorld();
+        Remote(world, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["someKey"] = value }));
+        Start(world);
+        Assert.Contains("Fetched value for 'someKey': " + logged, world.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void A_huge_remote_someKey_is_cut_short_in_the_log()
+    {
+        using var world = new ServiceWorld();
+        Remote(world, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["someKey"] = new string('x', 10_000_000) + new string('\n', 5000) }));
+        Start(world);
+        var line = Assert.Single(world.Log.Lines, l => l.Text.StartsWith("Fetched value for 'someKey': ", StringComparison.Ordinal));
+        Assert.InRange(line.Text.Length, 1, 300);
+        Assert.DoesNotContain('\n', line.Text);
+    }
+
     [Fact]
     public void Without_network_and_without_a_cache_the_defaults_turn_ads_off()
     {

@@ -90,6 +90,10 @@ internal sealed class ServiceWorld : IDisposable
         return ads;
     }
 
+    /// <summary>Keeps the app-open ad from showing itself at start-up (it still loads): it would cover the game
+    /// and hold its clock, which tests of the start-up's timing do not want.</summary>
+    public void KeepTheAppOpenAdFromShowing() => AdsManager.firstOpen = false;
+
     public int CountRequests(AdRequestKind kind, string unit) => Requests.Count(r => r.Kind == kind && r.AdUnitId == unit);
 
     /// <summary>Steps until the house network shows a full-screen ad of <paramref name="unit"/>.</summary>

@@ -38,12 +38,14 @@ public sealed partial class HouseAdNetwork
     public void ShowAppOpenAd(string adUnitId) => Show(AdFormat.AppOpen, adUnitId);
 
     /// <summary>Closes the full-screen ad on screen, as its close button (or the back key) would; a rewarded ad
-    /// closed before its countdown ends grants nothing. Returns whether an ad was closed.</summary>
+    /// closed before its countdown ends grants nothing. The game it covered is back before the hidden event is
+    /// raised. Returns whether an ad was closed.</summary>
     public bool CloseFullscreenAd()
     {
         var unit = _showing;
         if (unit is null) return false;
         _showing = null;
+        if (_page is not null) _engine.Uncover(_page.SceneObject);
         if (EngineObject.IsAlive(_page)) _engine.Destroy(_page.SceneObject);
         _page = null;
         var info = unit.Info!;
@@ -154,6 +156,8 @@ public sealed partial class HouseAdNetwork
             onClose: () => CloseIfShowing(unit),
             onPlay: () => ClickIfShowing(unit),
             onCountdownFinished: format == AdFormat.Rewarded ? () => GrantReward(unit) : null);
+        // As on a phone, the ad is a screen of its own over the game, which is paused until the ad closes.
+        _engine.Cover(_page.SceneObject);
         events.RaiseDisplayed(adUnitId, info);
         events.RaiseRevenuePaid(adUnitId, info);
         if (format == AdFormat.Rewarded && countdown <= 0) GrantReward(unit);

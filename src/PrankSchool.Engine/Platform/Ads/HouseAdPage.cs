@@ -5,9 +5,10 @@ using PrankSchool.Engine.UI;
 namespace PrankSchool.Engine.Platform.Ads;
 
 /// <summary>
-/// A full-screen house ad drawn over the game: a dark backdrop that keeps the pointer from the game, a card
-/// promoting another game with a "Play now" button, and a close button. A rewarded ad counts down in real time
-/// (it runs while the game is paused) and only then grants its reward and lets itself be closed.
+/// A full-screen house ad drawn over the game: a dark backdrop, a card promoting another game with a "Play now"
+/// button, and a close button, which Esc (the phone's back key) presses too. It covers the game (see
+/// <see cref="GameEngine.CoveringScreen"/>), so the game is paused and it alone gets the pointer and keys. A
+/// rewarded ad counts down in real time and only then grants its reward and lets itself be closed.
 /// </summary>
 public sealed class HouseAdPage : Component
 {
@@ -64,6 +65,7 @@ public sealed class HouseAdPage : Component
         closeImage.color = new Color(1, 1, 1, 0.9f);
         closeImage.cornerRadius = 55;
         var closeButton = close.AddComponent<UIButton>();
+        closeButton.hotkey = Key.Escape;
         closeButton.onClick.AddListener(onClose);
         var closeLabel = AddText(close, "Label", "X", 52, bold: true, new Vector2(0.5f, 0.5f), new Vector2(110, 110));
         closeLabel.color = Color.Black;

@@ -9,7 +9,8 @@ namespace PrankSchool.Engine.Platform.Notifications;
 /// folder, rewritten atomically after every change, so they survive the process like the phone's scheduler.
 /// When the service opens, the notifications whose fire time has passed move to <see cref="Delivered"/> with
 /// one info line each (the desktop has no tray to show them in). A damaged file is moved aside with one warning
-/// and the service starts empty.
+/// and the service starts empty. A reminder of the same kind as one already held (the same channel and title)
+/// replaces it, so scheduling the same reminder again moves it instead of piling up copies.
 /// </summary>
 public sealed class StoredNotifications : ILocalNotifications
 {
@@ -52,7 +53,9 @@ public sealed class StoredNotifications : ILocalNotifications
     {
         ArgumentNullException.ThrowIfNull(notification);
         int id = _nextId++;
-        _pending.Add(new ScheduledNotification(id, channelId ?? "", notification));
+        var scheduled = new ScheduledNotification(id, channelId ?? "", notification);
+        _pending.RemoveAll(n => SameKind(n, scheduled));
+        _pending.Add(scheduled);
         Save();
         return id;
     }
@@ -74,12 +77,16 @@ public sealed class StoredNotifications : ILocalNotifications
             var n = _pending[i];
             if (n.Notification.FireTime > now) continue;
             _pending.RemoveAt(i--);
+            _delivered.RemoveAll(d => SameKind(d, n));
             _delivered.Add(n);
-            _log.Info($"Reminder delivered while the game was closed: \"{n.Notification.Title}\"");
+            _log.Info($"Reminder delivered while the game was closed: \"{Storage.FileProblem.Clip(n.Notification.Title)}\"");
             changed = true;
         }
         if (changed) Save();
     }
+
+    private static bool SameKind(ScheduledNotification a, ScheduledNotification b) =>
+        a.ChannelId == b.ChannelId && a.Notification.Title == b.Notification.Title;
 
     private void Save() => ServiceFile.Write(_path, "notifications file", _log, w =>
     {

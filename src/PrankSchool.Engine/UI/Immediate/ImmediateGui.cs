@@ -88,6 +88,9 @@ public sealed class ImmediateGui : IEngineSystem
         }
     }
 
+    // Under a covering platform screen the game's panels are not drawn and take no pointer.
+    void IEngineSystem.BeforeCoveredUpdate() => ResetPass();
+
     private void ResetPass()
     {
         if (_stack.Count > 0 && !_warnedUnbalanced)
@@ -187,7 +190,7 @@ public sealed class ImmediateGui : IEngineSystem
         while (_scrollContent.Count <= index) _scrollContent.Add(Vector2.Zero);
 
         var input = _engine.Input;
-        if (input.ScrollDelta != 0 && !input.CursorLocked && clip.Contains(input.MousePosition)) scrollPosition.Y -= input.ScrollDelta * scrollStep;
+        if (input.ScrollDelta != 0 && !input.CursorCaptured && clip.Contains(input.MousePosition)) scrollPosition.Y -= input.ScrollDelta * scrollStep;
         var content = _scrollContent[index];
         // What can be seen of the view bounds the scrolling, so content past the screen edge can be reached.
         float visibleWidth = MathF.Max(0, clip.Right - view.X), visibleHeight = MathF.Max(0, clip.Bottom - view.Y);
@@ -280,7 +283,7 @@ public sealed class ImmediateGui : IEngineSystem
         _controls.Add(new GuiControl(GuiControlKind.Button, text, rect, clip));
 
         var input = _engine.Input;
-        bool pointerUsable = !input.CursorLocked;
+        bool pointerUsable = !input.CursorCaptured;
         var pointer = input.MousePosition;
         bool hover = pointerUsable && visible.Contains(pointer);
         bool pressedHere = _pressSeen && visible.Contains(_pressPosition);

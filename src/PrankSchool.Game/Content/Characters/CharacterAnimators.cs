@@ -17,15 +17,18 @@ public static class CharacterAnimators
 
     /// <summary>
     /// The classroom teacher that the player pranks. Base layer: "Idle" (start), "Idle1", "Walk_0", "Spin",
-    /// "Scare"; "walking" moves between "Idle" and "Walk_0" ("Idle1", "Spin" and "Scare" stay until something is
+    /// "Scare"; "walking" moves from "Idle" to "Walk_0" only while she really goes ("moving", set by
+    /// <see cref="Gait"/>) and back when either is off ("Idle1", "Spin" and "Scare" stay until something is
     /// played). Upper-body layer (index 1, weight 0): "Angry" (start), "Shaking",
     /// "Standing Melee Attack Horizontal", "LookBack". Lower-body layer (index 2, weight 0): "Run", so a play of
     /// "Run" without a layer lands on the legs and leaves the base pose (a fright, a glare) on the upper body.
+    /// Standing-legs layer (index 3, <see cref="Gait.StandingLegsLayer"/>): <see cref="Gait"/> lays it over a walk
+    /// or a run while she neither goes nor turns, so "walking" with the legs layer on still stands still.
     /// </summary>
     public static AnimatorController Teacher()
     {
         var controller = new AnimatorController("Teacher");
-        controller.AddBool("walking");
+        controller.AddBool("walking").AddBool(Gait.MovingParameter);
 
         var body = controller.AddLayer("Base");
         body.AddState("Idle", HumanoidClips.Idle);
@@ -33,8 +36,9 @@ public static class CharacterAnimators
         body.AddState("Walk_0", HumanoidClips.Walk0);
         body.AddState("Spin", HumanoidClips.Spin);
         body.AddState("Scare", HumanoidClips.Scare);
-        body.AddTransition("Idle", "Walk_0", Fade).When("walking", true);
+        body.AddTransition("Idle", "Walk_0", Fade).When("walking", true).When(Gait.MovingParameter, true);
         body.AddTransition("Walk_0", "Idle", 0.25f).When("walking", false);
+        body.AddTransition("Walk_0", "Idle", 0.25f).When(Gait.MovingParameter, false);
 
         var upper = controller.AddLayer("UpperBody", new AvatarMask(HumanoidBone.UpperBody), weight: 0f);
         upper.AddState("Angry", HumanoidClips.Angry);
@@ -44,18 +48,24 @@ public static class CharacterAnimators
 
         var lower = controller.AddLayer("LowerBody", new AvatarMask(HumanoidBone.LowerBody), weight: 0f);
         lower.AddState("Run", HumanoidClips.Run);
+
+        var standing = controller.AddLayer(Gait.StandingLegsLayer, new AvatarMask(HumanoidBone.LowerBody), weight: 0f);
+        standing.AddState("Stand", HumanoidClips.Idle);
         return controller;
     }
 
     /// <summary>
     /// The teacher that chases students (one base layer). Bools: "Attack" and "Dizzy" win from any state;
-    /// "running" runs, else "walking" walks, else "angry" glares with a shaken fist, else back to "Idle" (start).
+    /// "running" runs, else "walking" walks, else "angry" glares with a shaken fist, else back to "Idle" (start);
+    /// the walk and the run need it to really go as well ("moving", set by <see cref="Gait"/>), so a chase that
+    /// is halted or a walk home that is already home stands instead of stepping on the spot.
     /// "Idle1" is played by name and left by the same parameters.
     /// </summary>
     public static AnimatorController StudentChaser()
     {
         var controller = new AnimatorController("StudentChaser");
-        controller.AddBool("walking").AddBool("running").AddBool("angry").AddBool("Attack").AddBool("Dizzy");
+        controller.AddBool("walking").AddBool("running").AddBool("angry").AddBool("Attack").AddBool("Dizzy").AddBool(Gait.MovingParameter);
+        const string moving = Gait.MovingParameter;
 
         var body = controller.AddLayer("Base");
         body.AddState("Idle", HumanoidClips.Idle);
@@ -69,15 +79,15 @@ public static class CharacterAnimators
         body.AddAnyStateTransition("Attack", 0.15f).When("Attack", true);
         body.AddAnyStateTransition("Dizzy", 0.3f).When("Dizzy", true).When("Attack", false);
 
-        body.AddTransition("Attack", "Run", Fade).When("Attack", false).When("running", true);
-        body.AddTransition("Attack", "Walk_0", Fade).When("Attack", false).When("walking", true);
+        body.AddTransition("Attack", "Run", Fade).When("Attack", false).When("running", true).When(moving, true);
+        body.AddTransition("Attack", "Walk_0", Fade).When("Attack", false).When("walking", true).When(moving, true);
         body.AddTransition("Attack", "Idle", 0.3f).When("Attack", false);
         body.AddTransition("Dizzy", "Idle", 0.4f).When("Dizzy", false);
 
         foreach (var resting in new[] { "Idle", "Idle1", "Angry" })
         {
-            body.AddTransition(resting, "Run", Fade).When("running", true);
-            body.AddTransition(resting, "Walk_0", Fade).When("walking", true);
+            body.AddTransition(resting, "Run", Fade).When("running", true).When(moving, true);
+            body.AddTransition(resting, "Walk_0", Fade).When("walking", true).When(moving, true);
         }
         body.AddTransition("Idle", "Angry", Fade).When("angry", true);
         body.AddTransition("Idle1", "Angry", Fade).When("angry", true);
@@ -85,8 +95,10 @@ public static class CharacterAnimators
 
         body.AddTransition("Walk_0", "Run", Fade).When("running", true);
         body.AddTransition("Walk_0", "Idle", 0.25f).When("walking", false);
+        body.AddTransition("Walk_0", "Idle", 0.25f).When(moving, false);
         body.AddTransition("Run", "Walk_0", Fade).When("running", false).When("walking", true);
         body.AddTransition("Run", "Idle", 0.25f).When("running", false).When("walking", false);
+        body.AddTransition("Run", "Idle", 0.25f).When(moving, false);
         return controller;
     }
 

@@ -32,6 +32,7 @@ public static class ChaserFactory
         var (body, collider) = CharacterParts.AddSolidBody(root, BodyRadius, BodyHeight);
         var animator = root.AddComponent<Animator>();
         animator.Controller = CharacterAnimators.StudentChaser();
+        root.AddComponent<Gait>().animator = animator;
         var aim = ThrowAim.AimPointOf(engine, root.Transform);
 
         var ai = root.AddComponent<StudentAI>();

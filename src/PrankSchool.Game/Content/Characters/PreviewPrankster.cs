@@ -2,6 +2,7 @@ using System.Numerics;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
 using PrankSchool.Engine.Rendering;
+using PrankSchool.Game.Interaction;
 
 namespace PrankSchool.Game.Content.Characters;
 
@@ -41,5 +42,7 @@ public sealed class PreviewPrankster : Component
         var chest = prank.Target.Position + new Vector3(0f, ChestHeight, 0f);
         body.Velocity = MathUtil.SafeNormalize(chest - prank.From) * Speed;
         ball.AddComponent<ThrownProjectile>().lifetime = 1.5f;
+        // The preview stands in for the player's throws, so they fly as the player's.
+        PlayerThrown.Mark(ball);
     }
 }

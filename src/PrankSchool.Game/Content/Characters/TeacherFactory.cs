@@ -38,6 +38,7 @@ public static class TeacherFactory
         var (body, collider) = CharacterParts.AddSolidBody(root, BodyRadius, BodyHeight);
         var animator = root.AddComponent<Animator>();
         animator.Controller = CharacterAnimators.Teacher();
+        root.AddComponent<Gait>().animator = animator;
         var scream = CharacterParts.AddVoice(root, null);
         var slap = CharacterParts.AddVoice(root, SoundLibrary.Slap);
         var effects = TeacherEffects.AddTo(engine, root.Transform, rig);

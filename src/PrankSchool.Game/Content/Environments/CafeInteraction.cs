@@ -6,8 +6,9 @@ namespace PrankSchool.Game.Content.Environments;
 
 /// <summary>
 /// Shows the in-game activity button while the player stands within reach of a usable thing of the active level,
-/// labelled for the nearest one, and uses it when the player presses E or the button. Hidden while nothing is in
-/// reach and once the level is over.
+/// labelled for the nearest one, and uses it when the player presses the button (E presses it while it is shown,
+/// see <see cref="Interaction.HandsKeys"/>). Hidden while nothing is in reach and from the moment the player is
+/// caught; a press while play is paused or under a panel does nothing.
 /// </summary>
 public sealed class CafeInteraction : Component
 {
@@ -18,7 +19,6 @@ public sealed class CafeInteraction : Component
 
     private SceneObject? _button;
     private UIText? _label;
-    private bool _clicked;
     private CafeUsable? _nearest;
 
     /// <summary>The usable thing the activity button stands for now, or null.</summary>
@@ -36,18 +36,21 @@ public sealed class CafeInteraction : Component
     protected override void OnUpdate()
     {
         var manager = KipoManager.instance;
-        bool inPlay = IsAlive(manager) && !manager.isGamePassOrFail() && manager.player.ActiveInHierarchy;
+        // A pause leaves the button as it was (it only ignores presses); a catch takes it away with the controls.
+        bool inPlay = IsAlive(manager) && !manager.isGamePassOrFail() && manager.player.ActiveInHierarchy && KipoUIManager.instance!.playerControls.ActiveInHierarchy;
         _nearest = inPlay ? FindNearest() : null;
         if (_button is not null)
         {
             if (_button.ActiveSelf != (_nearest is not null)) _button.SetActive(_nearest is not null);
             if (_nearest is not null && _label is not null && !ReferenceEquals(_label.text, _nearest.prompt)) _label.text = _nearest.prompt;
         }
-        if (_nearest is not null && (_clicked || Input.IsKeyPressed(Key.E))) _nearest.Use();
-        _clicked = false;
     }
 
-    private void OnActivityButton() => _clicked = true;
+    // The button stands for the nearest usable thing of the last frame; the same frame's check hid it otherwise.
+    private void OnActivityButton()
+    {
+        if (_nearest is not null && IsAlive(_nearest) && !KipoUIManager.instance!.IsPlayBlocked) _nearest.Use();
+    }
 
     private CafeUsable? FindNearest()
     {

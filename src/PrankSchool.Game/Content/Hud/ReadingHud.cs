@@ -10,8 +10,8 @@ namespace PrankSchool.Game.Content.Hud;
 /// <summary>The pieces of the play screen that help the player read the game, made in one call per scene.</summary>
 public sealed class ReadingHud
 {
-    /// <summary>Where the hint box sits, under the objective and its counter or checklist.</summary>
-    public static readonly Vector2 HintBoxAt = new(30, 250);
+    /// <summary>Where the hint box sits in class, under the objective and its counters.</summary>
+    public static readonly Vector2 HintBoxAt = new(30, 300);
 
     public required WatchIndicator Watch { get; init; }
     public required CaptionBoard Captions { get; init; }

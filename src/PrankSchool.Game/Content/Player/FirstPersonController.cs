@@ -25,6 +25,10 @@ public sealed class FirstPersonController : Component
     /// <summary>While any of these is shown the cursor is free and the player stands still (pass, fail, pause…).</summary>
     public SceneObject[] blockingPanels = Array.Empty<SceneObject>();
 
+    /// <summary>The on-screen controls panel, when the scene has one: while it is hidden (the capture sequence
+    /// hides it the moment the player is caught) the player stands still, as under a blocking panel.</summary>
+    public SceneObject? onScreenControls;
+
     public float walkSpeed = 3.2f;
     public float runSpeed = 5.6f;
     public float crouchSpeed = 1.6f;
@@ -100,12 +104,14 @@ public sealed class FirstPersonController : Component
     protected override void OnUpdate()
     {
         AbsorbOutsideTurn();
-        bool blocked = Time.Scale <= 0f || AnyPanelShown();
+        bool blocked = Time.Scale <= 0f || AnyPanelShown() || (onScreenControls is not null && !onScreenControls.ActiveInHierarchy);
         if (Input.IsKeyPressed(Key.Tab)) _pointerMode = !_pointerMode;
         Input.CursorLocked = !blocked && !_pointerMode && Engine.Screen.HasFocus;
         if (blocked)
         {
             SetMoving(false);
+            _jumpRequested = false;
+            if (Time.Scale > 0f && !controller.IsGrounded) Fall();
             return;
         }
 
@@ -191,6 +197,15 @@ public sealed class FirstPersonController : Component
         fpsCamera.LocalPosition = new Vector3(cameraPosition.X, _eyeHeight, cameraPosition.Z);
 
         SetMoving(controller.IsGrounded && wish.LengthSquared() > 0.01f);
+    }
+
+    // A player stopped in mid-jump (caught, or a panel shown) still comes down, without steering.
+    private void Fall()
+    {
+        float dt = Time.Delta;
+        _verticalSpeed += PhysicsWorld.Of(Engine).Gravity.Y * dt;
+        controller.Move(Vector3.UnitY * (_verticalSpeed * dt));
+        if (Transform.Position.Y < fallLimit) ReturnToLevelStart();
     }
 
     /// <summary>Nothing should let the player through the floor; should it happen anyway, falling for ever is

@@ -68,7 +68,7 @@ public static class CafeScene
 
         // In the cafe the hands are the simpler one-button picker: carry things about, drop them to distract.
         var picker = Player.PlayerHands.AttachTouchPicker(parts.Player);
-        InteractionHud.BuildTouch(parts.Hud.Manager.playerControls.Transform, picker);
+        InteractionHud.BuildTouch(parts.Hud.Manager.playerControls.Transform, picker, parts.Hud.BlockingPanels);
         Player.PlayerBody.Dress(parts.Player);
         for (int i = 0; i < cafe.Areas.Length; i++) PlaceProps(engine, cafe.Areas[i], i);
 

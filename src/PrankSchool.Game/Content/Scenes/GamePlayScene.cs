@@ -15,8 +15,8 @@ namespace PrankSchool.Game.Content.Scenes;
 
 /// <summary>
 /// Class mode: the classroom with the teacher at the board, students at their desks throwing paper balls, a
-/// visiting inspector at the back, and things to pick up and throw. The level is passed with five pranks on
-/// the teacher; her catching the player fails it.
+/// visiting inspector at the back, things to pick up and throw, and three keys hidden about the room to find.
+/// The level is passed with five pranks on the teacher; her catching the player fails it.
 /// </summary>
 public static class GamePlayScene
 {
@@ -41,7 +41,7 @@ public static class GamePlayScene
         hands.Hands.throwForce = 14f;
         InteractionHud.Build(hud.Manager.playerControls.Transform, hands.Hands, hud.BlockingPanels);
         PlayerBody.Dress(parts.Player);
-        PlaceProps(engine, room);
+        var keys = PlaceProps(engine, room);
 
         var teacherSpot = room.TeacherSpot;
         var teacher = TeacherFactory.Create(engine, teacherSpot.Position, teacherSpot.EulerAngles.Y, parts.Player.Root, null, hud.Manager.levelFail);
@@ -66,6 +66,19 @@ public static class GamePlayScene
         goal.required = PranksToPass;
         goal.progressLabel = "Pranks";
         goal.progressText = counter;
+
+        // The keys hidden about the room are finds: the activity button they bring up takes them.
+        var found = Label(hud.Canvas.Transform, "KeysFound", "", TopLeft, new Vector2(30, 225), new Vector2(420, 56), 32, Theme.Title, TextAlignment.MiddleLeft, bold: true, shadow: true);
+        found.raycastTarget = false;
+        var hidden = engine.CreateObject("Hidden keys").AddComponent<HiddenKeys>();
+        hidden.keys = keys;
+        hidden.lookAhead = hands.LookAhead;
+        hidden.sensor = hands.Sensor.Transform;
+        hidden.sensorRadius = PlayerHands.SensorRadius;
+        hidden.counter = found;
+        hidden.sound = hands.DropSound;
+        hidden.clip = Audio.SoundLibrary.PickUp;
+
         Hud.ReadingHud.ForClass(parts, teacher.Ai, goal);
         // The objective box keeps room for an icon; in class it shows what every prank starts with.
         hud.Manager.objectiveIcon.sprite = Hud.HudIcons.PaperBall();
@@ -82,7 +95,8 @@ public static class GamePlayScene
         }
     }
 
-    private static void PlaceProps(GameEngine engine, ClassroomLayout room)
+    /// <summary>Puts the pickables, special props and keys on their spots; returns the keys.</summary>
+    private static SceneObject[] PlaceProps(GameEngine engine, ClassroomLayout room)
     {
         var kinds = Enum.GetValues<PickableKind>();
         for (int i = 0; i < room.PickableSpots.Length; i++)
@@ -95,6 +109,8 @@ public static class GamePlayScene
             var spot = room.SpecialPropSpots[i].Position;
             SpecialProps.OnSurface(engine, SpecialTags[i % SpecialTags.Length], spot.X, spot.Y, spot.Z, yawDegrees: i * 53f);
         }
-        for (int i = 0; i < room.KeySpots.Length; i++) InteractableKeys.Key(engine, room.KeySpots[i].Position, $"Key {i + 1}");
+        var keys = new SceneObject[room.KeySpots.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = InteractableKeys.Key(engine, room.KeySpots[i].Position, $"Key {i + 1}");
+        return keys;
     }
 }

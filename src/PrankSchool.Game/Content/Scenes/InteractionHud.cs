@@ -61,7 +61,7 @@ public sealed class InteractionHud
         for (int i = 0; i < onBar; i++)
         {
             float x = (i - (onBar - 1) / 2f) * (SlotSize.X + 20);
-            bar[i] = Slot(root.Transform, hands, i, Bottom, new Vector2(x, -36), Key.Digit1 + i);
+            bar[i] = Slot(root.Transform, hands, i, Bottom, new Vector2(x, -36), i + 1);
         }
 
         var bagPanel = Image(root.Transform, "Bag", Bottom, new Vector2(0, -210), new Vector2(Math.Max(1, count - onBar) * (SlotSize.X + 20) + 40, 200),
@@ -70,13 +70,14 @@ public sealed class InteractionHud
         for (int i = onBar; i < count; i++)
         {
             float x = (i - onBar - (count - onBar - 1) / 2f) * (SlotSize.X + 20);
-            slots[i - onBar] = Slot(bagPanel.Transform, hands, i, Center, new Vector2(x, 0), i - onBar < 4 ? Key.Digit5 + (i - onBar) : Key.None);
+            int number = i - onBar < ObjectInteractionKeys.KeysPerSet ? ObjectInteractionKeys.KeysPerSet + 1 + (i - onBar) : 0;
+            slots[i - onBar] = Slot(bagPanel.Transform, hands, i, Center, new Vector2(x, 0), number);
         }
         bagPanel.SetActive(false);
         // Left of the bar: the activity button has the space to its right.
         float bagX = -((onBar + 1) / 2f * (SlotSize.X + 20) + 20);
         var bagToggle = Button(root.Transform, "BagButton", "Bag", Bottom, new Vector2(bagX, -36), SlotSize, ButtonStyle.Primary,
-            () => bagPanel.SetActive(!bagPanel.ActiveSelf), 40f, Key.B);
+            () => bagPanel.SetActive(!bagPanel.ActiveSelf), 40f);
         bagToggle.SceneObject.SetActive(slots.Length > 0);
         Hint(bagToggle.SceneObject.Transform, "B");
 
@@ -86,9 +87,13 @@ public sealed class InteractionHud
         hands.equipThrowableButtons = bar;
         hands.equipThrowableButtons1 = slots;
 
+        // The keys live beside the buttons they press, so they go off with the on-screen controls; they, not the
+        // buttons, read the keyboard, so that no key of play acts while it is paused or over.
         var keys = root.AddComponent<ObjectInteractionKeys>();
         keys.hands = hands;
+        keys.bagButton = bagToggle;
         keys.blockingPanels = blockingPanels ?? Array.Empty<SceneObject>();
+        keys.pickKeyBadges = new[] { Badge(pick), Badge(watch) };
 
         return new InteractionHud
         {
@@ -106,13 +111,17 @@ public sealed class InteractionHud
         };
     }
 
-    /// <summary>The one button of <see cref="TouchObjectPicker"/> (also on E): pick up, and drop on the next press.</summary>
-    public static UIButton BuildTouch(Transform parent, TouchObjectPicker picker)
+    /// <summary>The one button of <see cref="TouchObjectPicker"/> (also on E): pick up, and drop on the next press.
+    /// <paramref name="blockingPanels"/> silence the key while shown.</summary>
+    public static UIButton BuildTouch(Transform parent, TouchObjectPicker picker, SceneObject[]? blockingPanels = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(picker);
         var button = ActionButton(parent, "PickDropButton", "Pick / Drop", "E", new Vector2(-60, -290), ButtonStyle.Good, picker.OnPickButtonPressed);
-        button.hotkey = Key.E;
+        var keys = button.SceneObject.AddComponent<TouchObjectPickerKeys>();
+        keys.picker = picker;
+        keys.blockingPanels = blockingPanels ?? Array.Empty<SceneObject>();
+        keys.pickKeyBadges = new[] { Badge(button) };
         return button;
     }
 
@@ -123,27 +132,32 @@ public sealed class InteractionHud
         return button;
     }
 
-    // A small dark badge in the top-left corner with the key that does the same.
-    private static void Hint(Transform button, string key)
+    private static SceneObject Badge(UIButton button) => button.SceneObject.Transform.Find(BadgeName)!.SceneObject;
+
+    /// <summary>The name of a button's key badge.</summary>
+    public const string BadgeName = "Key";
+
+    /// <summary>A small dark badge in the top-left corner of a button with the key that does the same.</summary>
+    internal static void Hint(Transform button, string key)
     {
-        var badge = Image(button, "Key", TopLeft, new Vector2(-14, -14), new Vector2(key.Length > 1 ? 84 : 50, 44), Color.FromHex("#1B1640E0"),
+        var badge = Image(button, BadgeName, TopLeft, new Vector2(-14, -14), new Vector2(key.Length > 1 ? 84 : 50, 44), Color.FromHex("#1B1640E0"),
             corner: 14f, border: 3f, borderColor: Color.FromHex("#FFFFFFB0"));
         badge.raycastTarget = false;
         var text = Text(badge.Transform, "Text", key, 26, Color.White, bold: true);
         text.raycastTarget = false;
     }
 
-    private static UIButton Slot(Transform parent, ObjectInteraction hands, int index, Vector2 anchor, Vector2 position, Key hotkey)
+    private static UIButton Slot(Transform parent, ObjectInteraction hands, int index, Vector2 anchor, Vector2 position, int number)
     {
         var kind = (ThrowableKind)Math.Min(index, (int)ThrowableKind.RubberDuck);
         var templateName = hands.throwableTemplates[index].Name;
-        var button = Button(parent, "Equip " + templateName, "", anchor, position, SlotSize, ButtonStyle.Secondary, () => hands.EquipThrowable(index), hotkey: hotkey);
+        var button = Button(parent, "Equip " + templateName, "", anchor, position, SlotSize, ButtonStyle.Secondary, () => hands.EquipThrowable(index));
         var icon = Image(button.SceneObject.Transform, "Icon", Top, new Vector2(0, 16), new Vector2(74, 74), ThrowableTemplates.Colour(kind),
             ThrowableTemplates.Colour(kind) * 0.75f, 37f, 4f, Color.FromHex("#00000060"));
         icon.raycastTarget = false;
         var label = Label(button.SceneObject.Transform, "Name", templateName, Bottom, new Vector2(0, -10), new Vector2(144, 44), 24, Color.White, bold: true, shadow: true);
         label.raycastTarget = false;
-        if (hotkey != Key.None) Hint(button.SceneObject.Transform, (hotkey - Key.Digit0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (number > 0) Hint(button.SceneObject.Transform, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return button;
     }
 }

@@ -11,6 +11,12 @@ namespace PrankSchool.Game.Content.Scenes;
 /// <summary>The widgets of a play scene's screen and the in-game controller that owns them.</summary>
 public sealed class PlayHud
 {
+    /// <summary>What the pass and fail panels say in class mode (the teacher catches) and in the cafe (the ghost).</summary>
+    public const string ClassPassText = "The whole class is laughing. Well pranked!";
+    public const string ClassFailText = "Straight to the principal's office…";
+    public const string CafePassText = "You made it through the night in the haunted cafe!";
+    public const string CafeFailText = "The ghost got you! The cafe keeps you for the night…";
+
     public required KipoUIManager Manager { get; init; }
     public required SceneObject Canvas { get; init; }
     public required VirtualJoystick Joystick { get; init; }
@@ -24,7 +30,8 @@ public sealed class PlayHud
 
     /// <summary>Builds the in-game screen: objective, warning, activity button, on-screen controls, pause
     /// button, blood overlay and the pass, fail and pause panels, with <see cref="KipoUIManager"/> wired to them.</summary>
-    /// <param name="cafeMode">Which mode the fail panel offers as the other one to try: class mode from the cafe.</param>
+    /// <param name="cafeMode">The cafe's words on the pass and fail panels, and which mode the fail panel offers as
+    /// the other one to try: class mode from the cafe.</param>
     public static PlayHud Build(GameEngine engine, string objective, bool cafeMode = false)
     {
         var canvasObject = Canvas(engine, "GameCanvas", sortOrder: 10);
@@ -50,6 +57,8 @@ public sealed class PlayHud
         manager.warningText = warning.SceneObject;
 
         var activity = Button(root, "ActivityButton", "Use", BottomRight, new Vector2(-420, -60), new Vector2(200, 200), ButtonStyle.Good, fontSize: 52f);
+        // While it is shown, E presses it rather than the hands' pick (whose badge hides meanwhile).
+        InteractionHud.Hint(activity.SceneObject.Transform, "E");
         activity.SceneObject.SetActive(false);
         manager.activityButton = activity.SceneObject;
 
@@ -72,8 +81,8 @@ public sealed class PlayHud
         }
         manager.bloodScreen = blood;
 
-        manager.levelPass = ResultPanel(root, "LevelPass", "Level passed!", "The whole class is laughing. Well pranked!", ButtonStyle.Good, manager, pass: true);
-        manager.levelFail = ResultPanel(root, "LevelFail", "Caught!", "Straight to the principal's office…", ButtonStyle.Danger, manager, pass: false, cafeMode);
+        manager.levelPass = ResultPanel(root, "LevelPass", "Level passed!", cafeMode ? CafePassText : ClassPassText, ButtonStyle.Good, manager, pass: true);
+        manager.levelFail = ResultPanel(root, "LevelFail", "Caught!", cafeMode ? CafeFailText : ClassFailText, ButtonStyle.Danger, manager, pass: false, cafeMode);
         manager.levelPause = PausePanel(root, manager);
 
         return new PlayHud

@@ -35,6 +35,7 @@ public static class PlaySceneKit
         movement.joystick = hud.Joystick;
         movement.lookArea = hud.LookArea;
         movement.blockingPanels = hud.BlockingPanels;
+        movement.onScreenControls = hud.Manager.playerControls;
         hud.JumpButton.onClick.AddListener(movement.RequestJump);
         hud.CrouchButton.onClick.AddListener(movement.ToggleCrouch);
 

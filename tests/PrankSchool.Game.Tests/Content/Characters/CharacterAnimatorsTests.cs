@@ -32,7 +32,7 @@ public class CharacterAnimatorsTests
         var controller = CharacterAnimators.Teacher();
         Assert.True(controller.Layers[layer].HasState(state));
         Assert.Equal(layer, controller.FindLayerOf(state));
-        Assert.Equal(new[] { "walking" }, controller.Parameters);
+        Assert.Equal(new[] { "walking", Gait.MovingParameter }, controller.Parameters);
         Assert.Equal(1f, controller.Layers[0].DefaultWeight);
         Assert.Equal(0f, controller.Layers[CharacterAnimators.UpperBodyLayer].DefaultWeight);
         Assert.Equal(0f, controller.Layers[CharacterAnimators.LowerBodyLayer].DefaultWeight);
@@ -85,9 +85,18 @@ public class CharacterAnimatorsTests
         world.Step();
         Assert.Equal(HumanoidBone.All.Count, animator.BoundBoneCount);
 
+        // "walking" alone is not enough: she walks while she really goes, and stands when either stops.
         animator.SetBool("walking", true);
         world.Step(20);
+        Assert.Equal("Idle", animator.GetCurrentStateName(0));
+        animator.SetBool(Gait.MovingParameter, true);
+        world.Step(20);
         Assert.Equal("Walk_0", animator.GetCurrentStateName(0));
+        animator.SetBool(Gait.MovingParameter, false);
+        world.Step(20);
+        Assert.Equal("Idle", animator.GetCurrentStateName(0));
+        animator.SetBool(Gait.MovingParameter, true);
+        world.Step(20);
         animator.SetBool("walking", false);
         world.Step(20);
         Assert.Equal("Idle", animator.GetCurrentStateName(0));
@@ -105,6 +114,7 @@ public class CharacterAnimatorsTests
     [Theory]
     [InlineData(false, false, false, false, false, "Idle1")]
     [InlineData(true, false, false, false, false, "Walk_0")]
+    [InlineData(true, true, false, false, false, "Run")]
     [InlineData(true, true, true, false, false, "Run")]
     [InlineData(true, true, true, true, false, "Attack")]
     [InlineData(false, false, true, false, false, "Angry")]
@@ -121,6 +131,15 @@ public class CharacterAnimatorsTests
         animator.SetBool("angry", angry);
         animator.SetBool("Attack", attack);
         animator.SetBool("Dizzy", dizzy);
+        animator.SetBool(Gait.MovingParameter, true);
+        world.Step(60);
+        Assert.Equal(state, animator.GetCurrentStateName(0));
+
+        // Told to walk or run but standing still, it stands.
+        animator.SetBool(Gait.MovingParameter, false);
+        world.Step(60);
+        Assert.Equal(state is "Walk_0" or "Run" ? (angry ? "Angry" : "Idle") : state, animator.GetCurrentStateName(0));
+        animator.SetBool(Gait.MovingParameter, true);
         world.Step(60);
         Assert.Equal(state, animator.GetCurrentStateName(0));
 
