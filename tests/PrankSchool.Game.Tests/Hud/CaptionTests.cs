@@ -60,7 +60,7 @@ public sealed class CaptionTests : IDisposable
             Assert.EndsWith("]", entry.Text);
         }
         // What the player must hear to play: her screams and slap, the storm, the ghost and its siren, the switches.
-        foreach (var sound in new[] { GameSound.TeacherScream, GameSound.Slap, GameSound.ThunderNear, GameSound.GhostMoan, GameSound.GhostWarningSiren, GameSound.GhostSteps, GameSound.LightSwitch })
+        foreach (var sound in new[] { GameSound.TeacherScream, GameSound.Slap, GameSound.ThunderNear, GameSound.GhostMoan, GameSound.GhostWarningSiren, GameSound.GhostSteps, GameSound.LightSwitch, GameSound.DoorOpen })
         {
             Assert.True(CaptionTable.TryGet(sound.ToString(), out _), sound.ToString());
         }

@@ -127,4 +127,20 @@ public sealed class CafeChecklistTests
             Assert.Contains(on.steps[0].Required > 1 ? $"1 / {on.steps[0].Required}" : TaskChecklist.Tick, first.text);
         }
     }
+
+    [Fact]
+    public void Going_out_through_the_back_door_creaks_it_open_and_the_creak_is_captioned()
+    {
+        using var cafe = new CafeSceneFixture(modeNo: PrankSchool.Game.GameFlow.KipoPrefContainer.ClassModeNo);
+        PrankSchool.Game.GameFlow.KipoPrefContainer.SetModeNo(PrankSchool.Game.GameFlow.KipoPrefContainer.CafeModeNo);
+        cafe.Manager.EnableGamePlayThings(CafeLayout.BackDoorLevel);
+        cafe.World.Step();
+        cafe.Ghost.SceneObject.SetActive(false);
+        var board = cafe.Engine.Scenes.ActiveScene.FindFirst<CaptionBoard>()!;
+        cafe.Teleport(CafeLayout.BackDoor);
+        Assert.True(cafe.Manager.isGamePass);
+        Assert.Contains("[a door creaks open]", board.Showing);
+        var list = cafe.Manager.levels[CafeLayout.BackDoorLevel].GetComponent<TaskChecklist>()!;
+        Assert.EndsWith(TaskChecklist.Tick, list.lines[0].text);
+    }
 }

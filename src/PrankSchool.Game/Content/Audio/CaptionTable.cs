@@ -37,6 +37,7 @@ public static class CaptionTable
         new(nameof(GameSound.GhostSteps), "[footsteps behind you]", HeardWithin: 10f, BehindOnly: true),
         new(nameof(GameSound.AxeBlow), "[an axe strikes]"),
         new(nameof(GameSound.LightSwitch), "[click: a light switch]"),
+        new(nameof(GameSound.DoorOpen), "[a door creaks open]"),
         new(nameof(GameSound.FrogCroak), "[a frog croaks]"),
         new(nameof(GameSound.LevelFailSting), "[caught!]"),
     };

@@ -32,4 +32,5 @@ public enum GameSound
     Splat,
     LightSwitch,
     GhostSteps,
+    DoorOpen,
 }

@@ -54,6 +54,7 @@ public static class SoundLibrary
     public static AudioClip Splat => Get(GameSound.Splat);
     public static AudioClip LightSwitch => Get(GameSound.LightSwitch);
     public static AudioClip GhostSteps => Get(GameSound.GhostSteps);
+    public static AudioClip DoorOpen => Get(GameSound.DoorOpen);
 
     /// <summary>The kept clip of <paramref name="sound"/>, made on first use.</summary>
     public static AudioClip Get(GameSound sound) => Cache[(int)sound].Value;
@@ -97,6 +98,7 @@ public static class SoundLibrary
             GameSound.Splat => ImpactSounds.Splat(EffectRate, random),
             GameSound.LightSwitch => InterfaceSounds.LightSwitch(EffectRate, random),
             GameSound.GhostSteps => AmbientLoops.GhostSteps(EffectRate, random),
+            GameSound.DoorOpen => ImpactSounds.DoorOpen(EffectRate, random),
             _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "Not a game sound."),
         };
     }

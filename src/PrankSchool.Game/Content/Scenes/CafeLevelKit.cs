@@ -49,6 +49,7 @@ public sealed class CafeLevelKit
     {
         Root(area, CafeIcons.Door());
         var exit = Zone(area, "Back door exit", CafeLayout.BackDoor, new Vector3(1.0f, 2f, 1.4f), active: true);
+        Creaks(exit);
         Checklist(area, new ChecklistStep { label = "Sneak out through the back door", doneLabel = "Out of the back door", goal = exit.GetComponent<ReachGoal>() });
     }
 
@@ -113,6 +114,7 @@ public sealed class CafeLevelKit
     {
         Root(area, CafeIcons.Key());
         var door = Zone(area, "Front door exit", CafeLayout.FrontDoor, new Vector3(1.4f, 2f, 1.0f), active: false);
+        Creaks(door);
         var key = _engine.CreateObject("Key", area.Root.Transform);
         key.Transform.LocalPosition = CafeLayout.KeySpot;
         var b = new MeshBuilder();
@@ -202,6 +204,14 @@ public sealed class CafeLevelKit
         Renderer(ring, Mesh.Cylinder(0.5f, 0.02f, 24), _marker);
         zone.SetActive(active);
         return zone;
+    }
+
+    /// <summary>An exit that opens with a creak as the player goes through.</summary>
+    private void Creaks(SceneObject exit)
+    {
+        var goal = exit.GetComponent<ReachGoal>()!;
+        goal.sound = _sounds;
+        goal.clip = SoundLibrary.DoorOpen;
     }
 
     private void Sounded(CafeUsable usable, AudioClip clip)
