@@ -6,12 +6,16 @@ namespace PrankSchool.Desktop;
 /// <summary>
 /// Finds out, before the window library starts, whether a window can be opened here at all: the window library
 /// crashes the process when its display cannot be opened. This build of it draws through X11 only, so an X
-/// connection is opened to DISPLAY and closed again; a Wayland session without X11 support cannot be used.
+/// connection is opened to DISPLAY, asked whether it draws OpenGL (GLX), and closed again; a Wayland session
+/// without X11 support cannot be used.
 /// </summary>
-internal static class DisplayProbe
+public static class DisplayProbe
 {
+    /// <summary>What an X display offers the window library.</summary>
+    public enum X11Answer { Drawable, NoServer, NoOpenGl }
+
     /// <summary>Why no window can be opened, or null when the display answers.</summary>
-    public static string? WhyNot(Func<string, string?> environment, Func<bool> openX11)
+    public static string? WhyNot(Func<string, string?> environment, Func<X11Answer> openX11)
     {
         var x11 = environment("DISPLAY");
         var wayland = environment("WAYLAND_DISPLAY");
@@ -23,21 +27,32 @@ internal static class DisplayProbe
         }
         try
         {
-            return openX11() ? null : $"the X display \"{FileProblem.Clip(x11)}\" cannot be opened";
+            return openX11() switch
+            {
+                X11Answer.Drawable => null,
+                X11Answer.NoOpenGl => $"the X display \"{FileProblem.Clip(x11)}\" does not draw OpenGL (no GLX)",
+                _ => $"the X display \"{FileProblem.Clip(x11)}\" cannot be opened",
+            };
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            return "the X11 or OpenGL libraries (libX11.so.6, libGL.so.1) are not installed";
         }
     }
 
-    /// <summary>Opens and closes a connection to the X server that DISPLAY names.</summary>
-    public static bool X11Answers()
+    /// <summary>Opens a connection to the X server that DISPLAY names, asks it for GLX and closes it again.</summary>
+    public static X11Answer X11Answers()
     {
         nint display = XOpenDisplay(null);
-        if (display == 0) return false;
-        XCloseDisplay(display);
-        return true;
+        if (display == 0) return X11Answer.NoServer;
+        try
+        {
+            return glXQueryExtension(display, out _, out _) != 0 ? X11Answer.Drawable : X11Answer.NoOpenGl;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
     }
 
     [DllImport("libX11.so.6")]
@@ -45,4 +60,7 @@ internal static class DisplayProbe
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libGL.so.1")]
+    private static extern int glXQueryExtension(nint display, out int errorBase, out int eventBase);
 }

@@ -101,6 +101,22 @@ public class StartupTests
         Assert.False(result.DataFolderExists);
     }
 
+    // DISPLAY | WAYLAND_DISPLAY | what the X server answers | the reason, or null when a window can open
+    [Theory]
+    [InlineData(":0", null, DisplayProbe.X11Answer.Drawable, null)]
+    [InlineData(":0", "wayland-0", DisplayProbe.X11Answer.Drawable, null)]
+    [InlineData(":0", null, DisplayProbe.X11Answer.NoServer, "\":0\" cannot be opened")]
+    [InlineData(":0", null, DisplayProbe.X11Answer.NoOpenGl, "no GLX")]
+    [InlineData(null, "wayland-0", DisplayProbe.X11Answer.Drawable, "draws through X11")]
+    [InlineData("", "", DisplayProbe.X11Answer.Drawable, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":0\n\u001B[2J", null, DisplayProbe.X11Answer.NoServer, "\":0\\n\\u001B[2J\" cannot be opened")]
+    public void The_display_is_asked_before_the_window_library_starts(string? display, string? wayland, DisplayProbe.X11Answer answer, string? reason)
+    {
+        string? why = DisplayProbe.WhyNot(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null, () => answer);
+        if (reason is null) Assert.Null(why);
+        else Assert.Contains(reason, why);
+    }
+
     [Theory]
     [InlineData("NoSuchScene", "\"NoSuchScene\"")]
     [InlineData("Main\nMenu\u001B[31m\u0007", "\"Main\\nMenu\\u001B[31m\\u0007\"")]

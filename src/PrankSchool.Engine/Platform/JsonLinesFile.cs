@@ -105,7 +105,17 @@ public sealed class JsonLinesFile
         var damaged = new List<(long Start, int Length)>();
         int sound = 0;
         string? firstReason = null;
-        using (var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log that cannot be read is not damaged for that: new records still go to its end.
+            return;
+        }
+        using (stream)
         {
             foreach (var line in Lines(stream))
             {

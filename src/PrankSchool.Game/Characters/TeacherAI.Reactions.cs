@@ -142,8 +142,9 @@ public sealed partial class TeacherAI
     /// The fright: she faces the player at once, stands for the first 0.4 s, then runs for the rest of two
     /// seconds in a new random horizontal direction whenever 0.4 s or more have passed since the last change
     /// (the timer restarts from zero), and returns home over two seconds, each frame closing the fraction of the
-    /// way that the time so far is of the return. She ends exactly at her start position and facing. A wall in
-    /// her way stops her running until the next change of direction.
+    /// way that the time so far is of the return (the way round the furniture when it blocks the straight line).
+    /// She ends exactly at her start position and facing. A wall in her way stops her running until the next
+    /// change of direction.
     /// </summary>
     public IEnumerator ScaredAndReturn()
     {
@@ -186,11 +187,17 @@ public sealed partial class TeacherAI
         Anim?.SetBool(WalkingParameter, false);
         float returnDuration = ScaredReturnSeconds;
         float t = 0f;
+        List<Vector3>? way = null;
         while (t < returnDuration)
         {
             t += Time.Delta;
             float k = t / returnDuration;
-            Transform.SetPositionAndRotation(MathUtil.Lerp(Transform.Position, startPosition, k), MathUtil.Slerp(Transform.Rotation, startRotation, k));
+            // Furniture between her and home: she closes the same fraction of the way round it instead.
+            way ??= new List<Vector3>(4);
+            var position = _route.Line(this, Transform.Position, startPosition, startPosition.Y, way)
+                ? FloorRoute.Along(way, k)
+                : MathUtil.Lerp(Transform.Position, startPosition, k);
+            Transform.SetPositionAndRotation(position, MathUtil.Slerp(Transform.Rotation, startRotation, k));
             yield return null;
         }
         Transform.SetPositionAndRotation(startPosition, startRotation);

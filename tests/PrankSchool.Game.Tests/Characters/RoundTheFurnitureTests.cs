@@ -7,8 +7,8 @@ using PrankSchool.Game.Characters;
 namespace PrankSchool.Game.Tests.Characters;
 
 /// <summary>
-/// The teacher and the inspector go round a desk that stands between them and where they head (chase and walk
-/// home alike), at their usual speed and timing, and never set foot inside it; with the straight line free they
+/// The teacher and the inspector go round a desk that stands between them and where they head (chase, walk
+/// home and the teacher's return from a fright alike), at their usual speed and timing, and never set foot inside it; with the straight line free they
 /// move exactly as they always did.
 /// </summary>
 public class RoundTheFurnitureTests
@@ -104,6 +104,32 @@ public class RoundTheFurnitureTests
         Assert.Equal(2, world.LogCount("[Teacher] Attack!"));
         Assert.True(nearest >= BodyClearance, $"its body kept out of the desk (closest {nearest:0.00} m)");
         Assert.Equal(Vector3.Zero, chaser.Transform.Position);
+    }
+
+    [Fact]
+    public void After_a_fright_behind_a_desk_she_returns_round_it_and_stands_exactly_at_home()
+    {
+        using var world = new CharacterWorld();
+        Room(world);
+        var desk = Desk(world, new Vector3(0f, 0f, -3f));
+        var teacher = world.Teacher(Vector3.Zero, 0f, world.Player(new Vector3(0f, 0f, 5f)));
+        world.Step();
+        var homeFacing = teacher.Transform.Rotation;
+        // Standing still through the run, then put behind the desk just before the return begins.
+        teacher.chaseSpeed = 0f;
+        teacher.StartSequence(teacher.ScaredAndReturn());
+        world.Run(TeacherAI.ScaredRunSeconds - 2f / 60f);
+        teacher.Transform.Position = new Vector3(0.3f, 0f, -5.5f);
+
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 60 * 2 + 5; i++)
+        {
+            world.Step();
+            nearest = MathF.Min(nearest, Clearance(desk, teacher.Transform.Position));
+        }
+        Assert.True(nearest >= BodyClearance, $"she kept out of the desk on the way home (closest {nearest:0.00} m)");
+        Assert.Equal(Vector3.Zero, teacher.Transform.Position);
+        Assert.Equal(homeFacing, teacher.Transform.Rotation);
     }
 
     public enum Walker { Teacher, Inspector }

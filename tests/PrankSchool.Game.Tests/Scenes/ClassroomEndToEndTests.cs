@@ -94,6 +94,21 @@ public sealed class ClassroomEndToEndTests : IDisposable
         Assert.Null(hands.heldObject);
     }
 
+    // A throw lights the release effect only of an object with a single child, so every object the player can
+    // pick or equip in the classroom carries at most one.
+    [Fact]
+    public void Everything_the_player_can_throw_has_at_most_its_release_effect_as_a_child()
+    {
+        var hands = Player.GetComponent<ObjectInteraction>()!;
+        var throwables = new List<SceneObject>(hands.throwableTemplates);
+        foreach (var body in _world.Engine.Scenes.ActiveScene.FindAll<RigidBody>(includeInactive: true))
+        {
+            if (InteractionTags.IsPickable(body.SceneObject.Tag)) throwables.Add(body.SceneObject);
+        }
+        Assert.True(throwables.Count > hands.throwableTemplates.Length, "the room has things to pick up");
+        foreach (var thing in throwables) Assert.True(thing.Transform.ChildCount <= 1, $"{thing.Name} has {thing.Transform.ChildCount} children");
+    }
+
     [Fact]
     public void A_desk_object_the_player_throws_from_in_front_of_her_makes_her_chase()
     {
@@ -136,7 +151,7 @@ public sealed class IdleClassroomTests
     [InlineData(17)]
     [InlineData(19)]
     [InlineData(29)]
-    public void An_idle_player_is_never_chased_for_props_the_others_knock_about(int seed)
+    public void An_idle_player_is_never_chased_for_props_the_others_knock_about_and_nobody_walks_through_furniture(int seed)
     {
         using var world = new GameWorld(seed: seed).WithPlatform();
         GameSetup.Configure(world.Engine);
@@ -145,14 +160,32 @@ public sealed class IdleClassroomTests
         world.Step();
         var teacher = world.Engine.Scenes.ActiveScene.FindFirst<TeacherAI>()!;
         var player = KipoManager.instance!.player.Transform;
-        int chasedFrames = 0;
+        var inspector = world.Engine.Scenes.ActiveScene.FindFirst<StudentAI>()!;
+        var furniture = world.Engine.Scenes.ActiveScene.FindAll<PrankSchool.Engine.Navigation.NavigationObstacle>();
+        int chasedFrames = 0, framesInFurniture = 0;
         for (int frame = 0; frame < 60 * 30; frame++)
         {
             world.Step();
             if (teacher.currentTarget == player) chasedFrames++;
+            // Their chases and walks home go round the furniture, so neither ever stands inside a piece of it.
+            if (InsideAny(furniture, teacher.Transform.Position) || InsideAny(furniture, inspector.Transform.Position)) framesInFurniture++;
         }
         Assert.Equal(0, chasedFrames);
+        Assert.Equal(0, framesInFurniture);
         Assert.DoesNotContain(world.Log.Lines, l => l.Text == $"Attacked {player.SceneObject.Name}!");
         Assert.Equal(0, world.Engine.CaughtExceptions);
+    }
+
+    private static bool InsideAny(IReadOnlyList<PrankSchool.Engine.Navigation.NavigationObstacle> furniture, Vector3 feet)
+    {
+        for (int i = 0; i < furniture.Count; i++)
+        {
+            var box = furniture[i].WorldBox;
+            // Only what stands on the floor at waist height blocks the way; lamps and shelves overhead do not.
+            if (box.Center.Y - box.HalfExtents.Y > 1f || box.Center.Y + box.HalfExtents.Y < 0.3f) continue;
+            var local = Vector3.Transform(feet - box.Center, Quaternion.Inverse(box.Rotation));
+            if (MathF.Abs(local.X) < box.HalfExtents.X && MathF.Abs(local.Z) < box.HalfExtents.Z) return true;
+        }
+        return false;
     }
 }
