@@ -21,7 +21,7 @@ public sealed class HintCoach : Component
 
     public static readonly string[] ClassHints =
     {
-        "Throw while she writes on the board: with her back to you she only looks round",
+        "Throw while the eye is shut: with her back to you she only looks round",
         "The tornado toy makes her spin: she cannot chase anyone while she whirls",
         "Hold something and the arc shows where it will land: aim it at her, then click",
         "Ants, frogs and fire send her running scared, as long as she does not see you throw",
