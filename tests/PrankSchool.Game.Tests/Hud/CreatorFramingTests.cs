@@ -8,20 +8,23 @@ namespace PrankSchool.Game.Tests.Hud;
 
 public sealed class CreatorFramingTests
 {
-    public static TheoryData<float, float, string?> Looks => new()
+    public static TheoryData<float, float, string?, int, int> Looks => new()
     {
-        { 0f, 0f, null },
-        { 0.15f, 0.3f, "TopHat" },
-        { -0.15f, -0.15f, "Cap" },
-        { 0.15f, 0f, "Cowboy" },
-        { -0.15f, 0.3f, "Crown" },
+        { 0f, 0f, null, 1280, 720 },
+        { 0.15f, 0.3f, "TopHat", 1280, 720 },
+        { -0.15f, -0.15f, "Cap", 1280, 720 },
+        { 0.15f, 0f, "Cowboy", 1920, 1080 },
+        { -0.15f, 0.3f, "Crown", 800, 450 },
+        { 0.15f, 0.3f, "TopHat", 1024, 768 },
+        { 0.15f, 0.3f, "TopHat", 1600, 720 },
     };
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void The_whole_character_stays_between_the_title_and_the_turntable_line(float height, float headSize, string? hat)
+    public void The_whole_character_stays_clear_of_the_title_the_turntable_hint_and_the_panels(float height, float headSize, string? hat, int width, int tall)
     {
         using var world = new GameWorld();
+        world.Engine.Screen.SetSize(width, tall);
         world.Engine.Scenes.Register(CreatorScene.SceneName, _ => CreatorScene.Build(world.Engine));
         world.Engine.Scenes.LoadScene(CreatorScene.SceneName);
         world.Step(2);
@@ -35,15 +38,23 @@ public sealed class CreatorFramingTests
 
         var framing = scene.FindFirst<CreatorFraming>()!;
         var camera = framing.SceneObject.GetComponent<Camera>()!;
-        var top = camera.WorldToViewportPoint(character.Transform.Position with { Y = framing.MeasuredTop });
-        var floor = camera.WorldToViewportPoint(character.Transform.Position with { Y = framing.floorHeight });
-        var face = camera.WorldToViewportPoint(character.head!.Position);
-        Assert.InRange(top.Y, framing.bandTop - 0.01f, framing.bandTop + 0.05f);
-        Assert.InRange(floor.Y, framing.bandBottom - 0.01f, framing.bandBottom + 0.01f);
-        // The face is in the middle column, clear of the side panels, and under the title.
-        Assert.InRange(face.X, 0.45f, 0.55f);
-        Assert.True(face.Y > framing.bandTop);
-        // A hat counts: its top is what is framed.
+        var feet = character.Transform.Position;
+        var top = camera.WorldToScreenPoint(feet with { Y = framing.MeasuredTop });
+        var floor = camera.WorldToScreenPoint(feet with { Y = framing.floorHeight });
+        var face = camera.WorldToScreenPoint(character.head!.Position);
+
+        // Laid out on this screen: the band comes from the widgets themselves.
+        var title = framing.title!.ScreenRect;
+        var hint = framing.dragHint!.ScreenRect;
+        var left = framing.leftPanel!.ScreenRect;
+        var right = framing.rightPanel!.ScreenRect;
+        Assert.True(title.Height > 0 && hint.Height > 0 && left.Width > 0 && right.Width > 0);
+
+        Assert.True(top.Y >= title.Bottom - 1f, $"the top of the character ({top.Y:0}) is under the title ({title.Bottom:0})");
+        Assert.True(floor.Y <= hint.Y + 1f, $"the turntable ({floor.Y:0}) is above the hint ({hint.Y:0})");
+        Assert.True(top.Y < title.Bottom + tall * 0.06f, "the character fills the band rather than shrinking away");
+        Assert.InRange(face.X, left.Right + width * 0.03f, right.X - width * 0.03f);
+        Assert.True(face.Y > title.Bottom && face.Y < hint.Y);
         if (hat is not null)
         {
             var worn = character.GetOutfit(OutfitType.Hat)!;

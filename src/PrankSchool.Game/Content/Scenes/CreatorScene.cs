@@ -61,6 +61,13 @@ public static partial class CreatorScene
         screen.picker = picker;
         BuildLeftCard(engine, canvas.Transform, creator, screen, system);
         BuildTopBar(engine, canvas.Transform, creator, screen, content);
+
+        // The camera keeps the character clear of everything drawn round it.
+        var c = canvas.Transform;
+        framing.title = c.Find("Label Character Creator")?.SceneObject.GetComponent<UIRect>();
+        framing.dragHint = c.Find("Label Drag to spin")?.SceneObject.GetComponent<UIRect>();
+        framing.leftPanel = c.Find("Wardrobe")?.SceneObject.GetComponent<UIRect>();
+        framing.rightPanel = c.Find("Colours")?.SceneObject.GetComponent<UIRect>();
     }
 
     private static void BuildStudio(GameEngine engine)
