@@ -41,6 +41,8 @@ public sealed class CreatorFraming : Component
 
     public OutfitSystem? character;
 
+    private readonly List<MeshRenderer> _renderers = new();
+
     /// <summary>The height of the top of the character (head or hat) measured in the last frame.</summary>
     public float MeasuredTop { get; private set; }
 
@@ -109,10 +111,12 @@ public sealed class CreatorFraming : Component
     {
         float top = system.Transform.Position.Y + 1f;
         if (system.head is { } head && IsAlive(head.SceneObject)) top = head.Position.Y + crownAboveHeadBone * head.LossyScale.Y;
-        foreach (var renderer in system.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        _renderers.Clear();
+        system.SceneObject.GetComponentsInChildren(_renderers);
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            if (renderer.mesh is null) continue;
-            top = MathF.Max(top, renderer.bounds.Max.Y);
+            if (_renderers[i].mesh is null) continue;
+            top = MathF.Max(top, _renderers[i].bounds.Max.Y);
         }
         return top;
     }
