@@ -91,8 +91,15 @@ public sealed class PlayerInPlayTests
         Assert.NotNull(capture.body);
         Assert.False(capture.body!.ActiveSelf);
 
+        // Carrying something when caught: the arm does not hang in the air in front of the close-up.
+        var arms = rig.GetComponent<FirstPersonArms>()!;
+        cafe.Engine.CreateObject("Cup", arms.holdPoint);
+        cafe.World.Step(20);
+        Assert.True(arms.Visible);
+
         cafe.Ui.PlayerCaught();
         cafe.Host.Run(3.2f);
+        Assert.False(arms.Visible);
         Assert.True(capture.body.ActiveSelf);
         Assert.True(capture.Finished);
         var camera = capture.fpsCamera;

@@ -14,6 +14,9 @@ public sealed class FirstPersonArms : Component
     /// <summary>The player's hold point: whatever hangs on it (a throwable, a cup, the cafe's key) is held.</summary>
     public Transform holdPoint = null!;
 
+    /// <summary>Once the capture runs the view leaves the eyes, and the arm stays with the body.</summary>
+    public PlayerCaptureAnimation? capture;
+
     /// <summary>The arm's pivot (at the wrist), a child of the eye camera.</summary>
     public Transform arm = null!;
 
@@ -66,7 +69,7 @@ public sealed class FirstPersonArms : Component
             _raised = MathF.Max(_raised, 1f - t);
         }
 
-        bool show = _raised > 0.01f || _throwing > 0f;
+        bool show = (_raised > 0.01f || _throwing > 0f) && (capture is null || !capture.Enabled);
         if (arm.SceneObject.ActiveSelf != show) arm.SceneObject.SetActive(show);
         if (!show) return;
         float ease = _raised * _raised * (3f - 2f * _raised);
@@ -128,6 +131,7 @@ public sealed class FirstPersonArms : Component
         var arms = rig.Root.AddComponent<FirstPersonArms>();
         arms.arm = pivot.Transform;
         arms.holdPoint = rig.HoldPosition;
+        arms.capture = rig.Capture;
         return arms;
     }
 
