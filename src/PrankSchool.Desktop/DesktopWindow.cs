@@ -21,7 +21,7 @@ internal sealed class DesktopWindow
     private readonly LaunchOptions _options;
     private readonly Func<bool> _quitRequested;
     private readonly InputFeed _input = new();
-    private readonly MonkeyRun? _monkey;
+    private readonly PlayerStandIn? _player;
     private readonly WindowTestScript? _windowTest;
     private bool _cursorLocked;
     private bool _focused = true;
@@ -29,10 +29,10 @@ internal sealed class DesktopWindow
     private int _targetFps;
     private bool _antialiasing;
 
-    /// <param name="monkey">When given, the random player's presses replace the keyboard and mouse.</param>
-    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, MonkeyRun? monkey = null)
+    /// <param name="player">When given, its presses (the random player's or the autoplayer's) replace the keyboard and mouse.</param>
+    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, PlayerStandIn? player = null)
     {
-        _monkey = monkey;
+        _player = player;
         _windowTest = options.WindowTest ? new WindowTestScript(engine.Log) : null;
         _engine = engine;
         _options = options;
@@ -57,6 +57,7 @@ internal sealed class DesktopWindow
         {
             log.Info("The graphics are drawn in software here: antialiasing is off (--antialiasing on forces it).");
         }
+        var fonts = TextRenderer.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
@@ -71,7 +72,7 @@ internal sealed class DesktopWindow
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // GPU resources go before the window does: releasing them after CloseWindow would touch a dead context.
-        var text = new TextRenderer(log);
+        var text = new TextRenderer(log, fonts);
         _engine.Services.Register(text);
         var renderer = new SceneRenderer(_engine, text);
         var ui = new UiRenderer(_engine, text, renderer);
@@ -134,6 +135,7 @@ internal sealed class DesktopWindow
         bool screenshotAtClose = _options.ScreenshotPath is not null && screenshotFrame is null;
         var report = _options.Verbose ? new FrameReport() : null;
         var tour = _options.CameraTour ? new CameraTour() : null;
+        var memory = new MemoryAfterLoad(_engine, _options.Verbose);
         int frame = 0;
         while (true)
         {
@@ -167,7 +169,8 @@ internal sealed class DesktopWindow
             Raylib.EndDrawing();
             report?.Mark(FramePhase.Present);
             report?.EndFrame();
-            tour?.FrameShown(frame);
+            tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
+            memory.FrameShown();
             if (frame == 1) ReportStartup(log);
             ApplyGameRequests();
 
@@ -177,6 +180,7 @@ internal sealed class DesktopWindow
         if (tour?.Report() is { } line)
         {
             log.Info(line);
+            if (tour.LoadReport() is { } load) log.Info(load);
             log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
                 $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}.");
         }
@@ -206,13 +210,13 @@ internal sealed class DesktopWindow
 
     private void FeedInput()
     {
-        if (_monkey is null)
+        if (_player is null)
         {
             _input.Feed(_engine.Input);
             return;
         }
         _engine.Input.BeginFrame();
-        _monkey.BeforeFrame();
+        _player.Act();
     }
 
     private static void HandleWindowKeys()

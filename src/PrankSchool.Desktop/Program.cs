@@ -62,24 +62,34 @@ public static class Program
             drawing.StaticBatching = !options.NoBatching;
             drawing.LevelOfDetail = !options.NoLevelOfDetail;
             GameSetup.Configure(engine);
-            // Every sound and tune is made in code; making them all now, in parallel, keeps scene loads quick.
-            PrankSchool.Game.Content.Audio.SoundLibrary.GenerateAll();
+            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
+            // loads find them ready; a sound needed sooner is made when asked for.
+            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
             int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
             if (startScene < 0)
             {
                 engine.Log.Error(sceneProblem!);
                 return 2;
             }
-            Func<bool> quit = () => interrupted || application.QuitRequested;
+            if (options.Level is int cafeLevel) engine.Services.Register(new Game.GameFlow.CafeLevelChoice(cafeLevel));
+            var autoplayer = options.Autoplay ? new Game.Autoplay.Autoplayer(engine, options.Level) { Trace = options.Verbose } : null;
+            Func<bool> quit = () => interrupted || application.QuitRequested || autoplayer is { Finished: true };
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
             if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
+            if (autoplayer is not null)
+            {
+                Run(engine, options, startScene, quit, new PlayerStandIn(autoplayer.Act));
+                // A run stopped before the end (window closed, frame limit) has not passed.
+                if (!autoplayer.Finished) engine.Log.Info(autoplayer.Summary);
+                return autoplayer.ExitCode;
+            }
             if (options.Monkey is not int seed) return Run(engine, options, startScene, quit, null);
 
             using var monkey = new MonkeyRun(engine, seed, options.Frames);
             int code;
             try
             {
-                code = Run(engine, options, startScene, quit, monkey);
+                code = Run(engine, options, startScene, quit, new PlayerStandIn(monkey.BeforeFrame));
             }
             catch (Exception e)
             {
@@ -160,13 +170,13 @@ public static class Program
         engine.Scenes.SceneLoaded += Stage;
     }
 
-    private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, MonkeyRun? monkey) =>
-        options.Headless ? RunHeadless(engine, options, startScene, quit, monkey) : new DesktopWindow(engine, options, quit, monkey).Run(startScene);
+    private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player) =>
+        options.Headless ? RunHeadless(engine, options, startScene, quit, player) : new DesktopWindow(engine, options, quit, player).Run(startScene);
 
-    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, MonkeyRun? monkey)
+    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player)
     {
         var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
-        if (monkey is not null) host.BeforeFrame = _ => monkey.BeforeFrame();
+        if (player is not null) host.BeforeFrame = _ => player.Act();
         Game.GameFlow.KipoSteps.LoadScene(engine, startScene);
         for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
         {

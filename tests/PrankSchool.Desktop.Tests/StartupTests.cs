@@ -51,6 +51,16 @@ public class StartupTests
         Assert.Matches(@"managed memory start [0-9.]+ MB \(\w+, frame \d+\) end [0-9.]+ MB \(\w+\) \(growth -?[0-9.]+ %\)", line);
     }
 
+    [Theory]
+    [InlineData("--headless --autoplay --scene CafeScene --level 2", 0, "Autoplay: CafeScene 2 passed in ")]
+    [InlineData("--headless --autoplay --scene GamePlay --frames 120", 4, "Autoplay: GamePlay class timed out in ")]
+    public void A_headless_autoplay_run_ends_with_one_line_and_0_only_when_it_passed(string arguments, int exitCode, string start)
+    {
+        var result = RunGame(arguments);
+        Assert.Equal(exitCode, result.ExitCode);
+        Assert.Single(result.Output.Split('\n'), l => l.StartsWith("[info] " + start, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_bad_value_gives_one_error_line_and_code_2()
     {

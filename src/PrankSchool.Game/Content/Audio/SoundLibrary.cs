@@ -7,7 +7,9 @@ namespace PrankSchool.Game.Content.Audio;
 /// The game's sounds and music, synthesised on first use and then kept: every property returns the same clip each
 /// time. Effects are mono at <see cref="EffectRate"/>; music, the jingle and the sting are stereo at
 /// <see cref="MusicRate"/>. Each sound draws its noise from a generator seeded with its own name, so it comes out
-/// the same on every start. Safe to use from several threads; <see cref="GenerateAll"/> makes everything up front.
+/// the same on every start. Safe to use from several threads; <see cref="GenerateAll"/> makes everything up front,
+/// <see cref="GenerateInBackground"/> does so while the game goes on. The two tunes are deferred clips: a scene can
+/// hold them at once and their samples are made on first use (or by the background work, whichever comes first).
 /// </summary>
 public static class SoundLibrary
 {
@@ -111,7 +113,8 @@ public static class SoundLibrary
         // The longest pieces first, so no core is left with the music at the end.
         var order = new List<GameSound>(Sounds);
         order.Sort(static (a, b) => Weight(b).CompareTo(Weight(a)));
-        Parallel.ForEach(order, static sound => Get(sound));
+        // FrameCount makes a deferred tune's samples too.
+        Parallel.ForEach(order, static sound => _ = Get(sound).FrameCount);
         return clock.Elapsed;
     }
 
@@ -122,13 +125,34 @@ public static class SoundLibrary
         _ => 1,
     };
 
+    /// <summary>Whether every sound's samples exist (after <see cref="GenerateAll"/>, or the background work is done).</summary>
+    public static bool AllGenerated
+    {
+        get
+        {
+            foreach (var entry in Cache)
+            {
+                if (!entry.IsValueCreated || !entry.Value.IsReady) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Starts <see cref="GenerateAll"/> on the thread pool and returns at once; a sound asked for before
+    /// its turn is made by the asker (or waited for, when it is already under way).</summary>
+    public static Task<TimeSpan> GenerateInBackground() => Task.Run(GenerateAll);
+
+    private static bool IsTune(GameSound sound) => sound is GameSound.MenuMusic or GameSound.GameplayMusic;
+
     private static Lazy<AudioClip>[] CreateCache()
     {
         var cache = new Lazy<AudioClip>[Sounds.Length];
         for (int i = 0; i < cache.Length; i++)
         {
             var sound = Sounds[i];
-            cache[i] = new Lazy<AudioClip>(() => Generate(sound), LazyThreadSafetyMode.ExecutionAndPublication);
+            cache[i] = IsTune(sound)
+                ? new Lazy<AudioClip>(() => AudioClip.Deferred(sound.ToString(), MusicRate, 2, () => Generate(sound)), LazyThreadSafetyMode.ExecutionAndPublication)
+                : new Lazy<AudioClip>(() => Generate(sound), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return cache;
     }

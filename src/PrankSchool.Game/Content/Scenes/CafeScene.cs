@@ -35,6 +35,12 @@ public static class CafeScene
         "Pick up the 3 lost tips in the dining room",
     };
 
+    /// <summary>How near the ghost senses the player (walls do not stop it): a room or two, not the whole cafe.</summary>
+    public const float GhostSenseRange = 7f;
+
+    /// <summary>The ghost's gliding speed: slower than the player walks, so a player who turns away in time gets away.</summary>
+    public const float GhostSpeed = 2.0f;
+
     /// <summary>Builds the scene into the active scene of <paramref name="engine"/>: the cafe, the shared play
     /// parts, the ghost and the five level roots with their goals, wired into <see cref="KipoManager"/>.</summary>
     public static void Build(GameEngine engine)
@@ -48,6 +54,8 @@ public static class CafeScene
 
         var ghost = GhostFactory.Create(engine, parts.Player.Root.Transform, first.GhostStart);
         parts.Manager.ghostManager = ghost;
+        ghost.chaseRange = GhostSenseRange;
+        ghost.SceneObject.GetComponent<Engine.Navigation.NavAgent>()!.speed = GhostSpeed;
 
         // The level's task as a checklist under the objective; the hint box goes below its longest list.
         var checklist = TaskChecklist.BuildPanel(parts.Hud.Canvas.Transform, ChecklistLines, new Vector2(30, 160));
