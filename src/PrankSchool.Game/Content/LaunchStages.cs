@@ -94,7 +94,7 @@ public static class LaunchStages
                 // The ghost drifts in a few steps ahead of the player, inside its chase range.
                 var player = manager.player.Transform;
                 var ahead = player.Forward with { Y = 0f };
-                var spot = player.Position + System.Numerics.Vector3.Normalize(ahead) * 5f;
+                var spot = player.Position + System.Numerics.Vector3.Normalize(ahead) * 4f;
                 var agent = manager.ghostManager.GetComponent<PrankSchool.Engine.Navigation.NavAgent>();
                 if (agent is null || !agent.Warp(spot)) manager.ghostManager.Transform.Position = spot;
                 return true;
