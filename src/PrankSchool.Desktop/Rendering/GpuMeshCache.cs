@@ -171,18 +171,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return rl;
     }
 
+    // The indices stay: raylib's DrawMesh draws indexed only while the mesh still has its CPU index array, and
+    // without it reads the vertices in order as triangles, which shatters every shape.
     private static void FreeCpuCopy(ref RlMesh rl)
     {
         Raylib.MemFree(rl.Vertices);
         Raylib.MemFree(rl.Normals);
         Raylib.MemFree(rl.TexCoords);
         Raylib.MemFree(rl.Colors);
-        Raylib.MemFree(rl.Indices);
         rl.Vertices = null;
         rl.Normals = null;
         rl.TexCoords = null;
         rl.Colors = null;
-        rl.Indices = null;
     }
 
     /// <summary>Rewrites a part's positions and normals from the mesh (raylib keeps the part's CPU copy).</summary>

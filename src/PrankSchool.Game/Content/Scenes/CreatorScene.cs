@@ -34,6 +34,8 @@ public static partial class CreatorScene
         var character = ModularCharacters.CreateCharacter(engine, "Character", null, CharacterAnimators.CreatorCharacter());
         character.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var system = character.GetComponent<OutfitSystem>()!;
+        var framing = engine.Scenes.ActiveScene.Find("Main Camera")!.AddComponent<CreatorFraming>();
+        framing.character = system;
 
         var canvas = engine.CreateObject("Creator Canvas");
         canvas.AddComponent<Canvas>();
@@ -63,6 +65,13 @@ public static partial class CreatorScene
         screen.picker = picker;
         BuildLeftCard(engine, canvas.Transform, creator, screen, system);
         BuildTopBar(engine, canvas.Transform, creator, screen, content);
+
+        // The camera keeps the character clear of everything drawn round it.
+        var c = canvas.Transform;
+        framing.title = c.Find("Label Character Creator")?.SceneObject.GetComponent<UIRect>();
+        framing.dragHint = c.Find("Label Drag to spin")?.SceneObject.GetComponent<UIRect>();
+        framing.leftPanel = c.Find("Wardrobe")?.SceneObject.GetComponent<UIRect>();
+        framing.rightPanel = c.Find("Colours")?.SceneObject.GetComponent<UIRect>();
     }
 
     private static void BuildStudio(GameEngine engine)

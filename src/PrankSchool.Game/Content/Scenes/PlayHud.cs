@@ -56,7 +56,8 @@ public sealed class PlayHud
         manager.objectiveIcon = icon;
         manager.objectiveField = objectiveText;
 
-        var warning = Label(root, "WarningText", "THE GHOST IS COMING! RUN!", Top, new Vector2(0, 170), new Vector2(1400, 100), 72, Theme.Danger, bold: true, shadow: true);
+        // Below the objective's checklist and hint box, above the crosshair.
+        var warning = Label(root, "WarningText", "THE GHOST IS COMING! RUN!", Top, new Vector2(0, 420), new Vector2(1400, 100), 72, Theme.Danger, bold: true, shadow: true);
         warning.SceneObject.SetActive(false);
         manager.warningText = warning.SceneObject;
 
