@@ -8,7 +8,8 @@ namespace PrankSchool.Desktop;
 /// <summary>
 /// The game in a native window: opens it, feeds input into the engine once per frame, steps the engine, draws
 /// it and saves the screenshot asked for. Esc belongs to the game (it never closes the window); F11 toggles
-/// full screen; the close button ends the run cleanly.
+/// full screen; the close button ends the run cleanly. Full screen, v-sync and the 3D view's resolution follow
+/// what the game asks for on its screen.
 /// </summary>
 internal sealed class DesktopWindow
 {
@@ -21,18 +22,20 @@ internal sealed class DesktopWindow
     private readonly LaunchOptions _options;
     private readonly Func<bool> _quitRequested;
     private readonly InputFeed _input = new();
-    private readonly MonkeyRun? _monkey;
+    private readonly PlayerStandIn? _player;
     private readonly WindowTestScript? _windowTest;
     private bool _cursorLocked;
     private bool _focused = true;
     private bool _everFocused;
     private int _targetFps;
     private bool _antialiasing;
+    private bool _vSync;
+    private ScaledView? _scaledView;
 
-    /// <param name="monkey">When given, the random player's presses replace the keyboard and mouse.</param>
-    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, MonkeyRun? monkey = null)
+    /// <param name="player">When given, its presses (the random player's or the autoplayer's) replace the keyboard and mouse.</param>
+    public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, PlayerStandIn? player = null)
     {
-        _monkey = monkey;
+        _player = player;
         _windowTest = options.WindowTest ? new WindowTestScript(engine.Log) : null;
         _engine = engine;
         _options = options;
@@ -85,6 +88,7 @@ internal sealed class DesktopWindow
         }
         finally
         {
+            _scaledView?.Dispose();
             audio?.Dispose();
             renderer.Dispose();
             text.Dispose();
@@ -156,7 +160,7 @@ internal sealed class DesktopWindow
             report?.Mark(FramePhase.Update);
 
             Raylib.BeginDrawing();
-            renderer.Draw();
+            DrawWorld(renderer);
             report?.Mark(FramePhase.Scene);
             ui.Draw();
             _engine.RunGuiPass();
@@ -210,18 +214,40 @@ internal sealed class DesktopWindow
 
     private void FeedInput()
     {
-        if (_monkey is null)
+        if (_player is null)
         {
             _input.Feed(_engine.Input);
             return;
         }
         _engine.Input.BeginFrame();
-        _monkey.BeforeFrame();
+        _player.Act();
     }
 
-    private static void HandleWindowKeys()
+    /// <summary>The 3D view at the game's resolution scale: straight into the window at full scale, otherwise
+    /// into a smaller picture that is stretched over the window; the interface is drawn sharp over either.</summary>
+    private void DrawWorld(SceneRenderer renderer)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11)) return;
+        float scale = _engine.Screen.RenderScale;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (scale >= 0.999f || width <= 0 || height <= 0)
+        {
+            renderer.Draw();
+            return;
+        }
+        _scaledView ??= new ScaledView();
+        _scaledView.Draw(renderer, Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        renderer.DrawScreenTexts();
+    }
+
+    // F11 is the window's own key for the game's full-screen setting.
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _engine.Screen.FullScreen = !_engine.Screen.FullScreen;
+    }
+
+    private static void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen == Raylib.IsWindowFullscreen()) return;
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
@@ -266,6 +292,15 @@ internal sealed class DesktopWindow
         {
             _targetFps = fps;
             Raylib.SetTargetFPS(Pacing(fps));
+        }
+        SetFullScreen(_engine.Screen.FullScreen);
+        // Scripted runs are not paced, so they wait for no monitor either.
+        bool vSync = _engine.Screen.VSync && Pacing(fps) > 0;
+        if (vSync != _vSync)
+        {
+            _vSync = vSync;
+            if (vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 

@@ -23,11 +23,20 @@ public sealed record LaunchOptions
     /// <summary>Seed of the random player that plays instead of the keyboard and mouse (soak runs), or null.</summary>
     public int? Monkey { get; init; }
 
+    /// <summary>Let the autoplayer play the start scene (and the road from the menu) instead of the keyboard and mouse.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The cafe level to play (1 to 5) instead of one drawn at random, or null.</summary>
+    public int? Level { get; init; }
+
     /// <summary>Resizes, minimises and unfocuses the window on a fixed script while the game runs.</summary>
     public bool WindowTest { get; init; }
 
     /// <summary>Objects of the start scene to switch on when it has loaded (panels, for screenshots and checks).</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
+
+    /// <summary>Moments of play to set up once the start scene runs (see LaunchStages).</summary>
+    public IReadOnlyList<string> Stage { get; init; } = Array.Empty<string>();
 
     /// <summary>Fly the main camera along a fixed path and report the frame rate at the end (a drawing benchmark).</summary>
     public bool CameraTour { get; init; }
@@ -69,8 +78,12 @@ public sealed record LaunchOptions
         var logFile = new Option<string>("--log-file") { Description = "Also write the log to this file.", HelpName = "PATH" };
         var verbose = new Option<bool>("--verbose") { Description = "Include the graphics library's own information lines in the log." };
         var monkey = new Option<int?>("--monkey") { Description = "Let a random player seeded with N play instead of the keyboard and mouse, and log the run's memory at the end (exit code 3 if anything threw).", HelpName = "SEED", CustomParser = WholeNumber };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplayer play the start scene through the keyboard and mouse input (from the splash or --scene MainMenu it takes the road Play > mode), log one line \"Autoplay: ...\" at the end and exit with 0 when it passed, 4 otherwise." };
+        var level = new Option<int?>("--level") { Description = "Play this cafe level (1 to 5) instead of one drawn at random; with --autoplay the menu road takes cafe mode.", HelpName = "N", CustomParser = WholeNumber };
         var windowTest = new Option<bool>("--window-test") { Description = "Resize, minimise, restore and unfocus the window on a fixed script while the game runs." };
         var show = new Option<string[]>("--show") { Description = "Switch on this object of the start scene once it has loaded, by its exact name, e.g. a panel to take a screenshot of (repeatable).", HelpName = "NAME" };
+        var stage = new Option<string[]>("--stage") { Description = $"Set up this moment of play half a second into the start scene, for a screenshot: {string.Join(", ", PrankSchool.Game.Content.LaunchStages.Names)} (repeatable).", HelpName = "NAME" };
+        stage.AcceptOnlyFromAmong(PrankSchool.Game.Content.LaunchStages.Names);
         var cameraTour = new Option<bool>("--camera-tour") { Description = "Fly the camera along a fixed path, unpaced, and log the frame rate at the end (a drawing benchmark)." };
         var noCulling = new Option<bool>("--no-culling") { Description = "Draw everything, also what the camera cannot see (to measure culling)." };
         var noLod = new Option<bool>("--no-lod") { Description = "Draw big meshes with all their triangles however far away they are (to measure the level of detail)." };
@@ -80,7 +93,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
-            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, monkey, windowTest, show,
+            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, monkey, autoplay, level, windowTest, show, stage,
             cameraTour, noCulling, noLod, noBatching, antialiasing,
         };
 
@@ -107,8 +120,11 @@ public sealed record LaunchOptions
             LogFile = result.GetValue(logFile),
             Verbose = result.GetValue(verbose),
             Monkey = result.GetValue(monkey),
+            Autoplay = result.GetValue(autoplay),
+            Level = result.GetValue(level),
             WindowTest = result.GetValue(windowTest),
             Show = result.GetValue(show) ?? Array.Empty<string>(),
+            Stage = result.GetValue(stage) ?? Array.Empty<string>(),
             CameraTour = result.GetValue(cameraTour),
             NoCulling = result.GetValue(noCulling),
             NoBatching = result.GetValue(noBatching),
@@ -120,6 +136,7 @@ public sealed record LaunchOptions
         if (Check(options) is { } problem) return Fail(problem);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window; leave out --headless (use xvfb-run without a display).");
         if (options.Headless && options.WindowTest) return Fail("--window-test needs a window; leave out --headless (use xvfb-run without a display).");
+        if (options.Autoplay && options.Monkey is not null) return Fail("--autoplay and --monkey both play instead of the keyboard and mouse; choose one.");
         if (options.ScreenshotFrame is not null && options.ScreenshotPath is null) return Fail("--screenshot-frame needs --screenshot PATH.");
         if (options.Headless && options.CameraTour) return Fail("--camera-tour measures drawing and needs a window; leave out --headless.");
         if (options.ScreenshotFrame > options.Frames) return Fail($"--screenshot-frame {options.ScreenshotFrame} is after the last frame (--frames {options.Frames}).");
@@ -154,6 +171,7 @@ public sealed record LaunchOptions
         var invariant = CultureInfo.InvariantCulture;
         if (o.Frames is <= 0) return $"--frames must be a whole number above 0 (got {o.Frames})";
         if (o.ScreenshotFrame is <= 0) return $"--screenshot-frame must be a whole number above 0 (got {o.ScreenshotFrame})";
+        if (o.Level is < 1 or > 5) return $"--level must be a cafe level from 1 to 5 (got {o.Level})";
         if (o.FixedDelta is float dt && (!float.IsFinite(dt) || dt <= 0f || dt > 1f))
         {
             return $"--fixed-dt must be a number of seconds above 0 and at most 1 (got {dt.ToString(invariant)})";

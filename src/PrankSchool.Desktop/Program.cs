@@ -71,15 +71,25 @@ public static class Program
                 engine.Log.Error(sceneProblem!);
                 return 2;
             }
-            Func<bool> quit = () => interrupted || application.QuitRequested;
+            if (options.Level is int cafeLevel) engine.Services.Register(new Game.GameFlow.CafeLevelChoice(cafeLevel));
+            var autoplayer = options.Autoplay ? new Game.Autoplay.Autoplayer(engine, options.Level) { Trace = options.Verbose } : null;
+            Func<bool> quit = () => interrupted || application.QuitRequested || autoplayer is { Finished: true };
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
+            if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
+            if (autoplayer is not null)
+            {
+                Run(engine, options, startScene, quit, new PlayerStandIn(autoplayer.Act));
+                // A run stopped before the end (window closed, frame limit) has not passed.
+                if (!autoplayer.Finished) engine.Log.Info(autoplayer.Summary);
+                return autoplayer.ExitCode;
+            }
             if (options.Monkey is not int seed) return Run(engine, options, startScene, quit, null);
 
             using var monkey = new MonkeyRun(engine, seed, options.Frames);
             int code;
             try
             {
-                code = Run(engine, options, startScene, quit, monkey);
+                code = Run(engine, options, startScene, quit, new PlayerStandIn(monkey.BeforeFrame));
             }
             catch (Exception e)
             {
@@ -149,13 +159,24 @@ public static class Program
         engine.Scenes.SceneLoaded += Show;
     }
 
-    private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, MonkeyRun? monkey) =>
-        options.Headless ? RunHeadless(engine, options, startScene, quit, monkey) : new DesktopWindow(engine, options, quit, monkey).Run(startScene);
+    /// <summary>Sets up the named moments of play in the first scene that loads.</summary>
+    private static void StageOnFirstLoad(GameEngine engine, IReadOnlyList<string> names)
+    {
+        void Stage(Scene scene)
+        {
+            engine.Scenes.SceneLoaded -= Stage;
+            foreach (var name in names) PrankSchool.Game.Content.LaunchStages.Stage(engine, name);
+        }
+        engine.Scenes.SceneLoaded += Stage;
+    }
 
-    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, MonkeyRun? monkey)
+    private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player) =>
+        options.Headless ? RunHeadless(engine, options, startScene, quit, player) : new DesktopWindow(engine, options, quit, player).Run(startScene);
+
+    private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player)
     {
         var host = new HeadlessHost(engine, options.EffectiveFixedDelta ?? 1f / 60f);
-        if (monkey is not null) host.BeforeFrame = _ => monkey.BeforeFrame();
+        if (player is not null) host.BeforeFrame = _ => player.Act();
         Game.GameFlow.KipoSteps.LoadScene(engine, startScene);
         for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
         {

@@ -19,6 +19,8 @@ public class LaunchOptionsTests
         Assert.False(o.Offline);
         Assert.False(o.Verbose);
         Assert.Null(o.Monkey);
+        Assert.False(o.Autoplay);
+        Assert.Null(o.Level);
         Assert.False(o.WindowTest);
     }
 
@@ -79,6 +81,10 @@ public class LaunchOptionsTests
     [InlineData("--headless --monkey seven", "--monkey needs a whole number (got \"seven\")")]
     [InlineData("--headless --monkey", "--monkey")]
     [InlineData("--headless --window-test", "--window-test needs a window")]
+    [InlineData("--level 0", "--level must be a cafe level from 1 to 5 (got 0)")]
+    [InlineData("--level 6 --autoplay", "--level must be a cafe level from 1 to 5 (got 6)")]
+    [InlineData("--level three", "--level needs a whole number (got \"three\")")]
+    [InlineData("--autoplay --monkey 3", "--autoplay and --monkey both play")]
     [InlineData("--frame 10", "Unrecognized command or argument '--frame'")]
     [InlineData("--frames 10 extra", "Unrecognized command or argument 'extra'")]
     public void Bad_values_end_the_run_with_code_2_and_one_line(string commandLine, string expected)
@@ -104,6 +110,17 @@ public class LaunchOptionsTests
         Assert.Equal(noBatching, o.NoBatching);
     }
 
+    [Theory]
+    [InlineData("--autoplay", true, null)]
+    [InlineData("--level 1", false, 1)]
+    [InlineData("--autoplay --scene MainMenu --level 5", true, 5)]
+    public void Autoplay_and_the_cafe_level_are_read(string commandLine, bool autoplay, int? level)
+    {
+        var o = Parse(commandLine).Options!;
+        Assert.Equal(autoplay, o.Autoplay);
+        Assert.Equal(level, o.Level);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_with_0()
     {
@@ -113,7 +130,7 @@ public class LaunchOptionsTests
         Assert.Equal(0, parsed.ExitCode);
         var help = output.ToString();
         foreach (var option in new[] { "--scene <NAME|INDEX>", "--headless", "--frames <N>", "--fixed-dt <SECONDS>", "--screenshot <PATH>",
-                     "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose", "--monkey <SEED>", "--window-test",
+                     "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose", "--monkey <SEED>", "--autoplay", "--level <N>", "--window-test",
                      "--camera-tour", "--no-culling", "--no-lod", "--no-batching", "--antialiasing <on|off|auto>" })
         {
             Assert.Contains(option, help);

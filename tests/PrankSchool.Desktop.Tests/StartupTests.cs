@@ -29,6 +29,7 @@ public class StartupTests
     public void Every_engine_key_is_read_from_the_window()
     {
         Assert.True(InputFeed.MapsEveryKey(out var missing), $"{missing} has no window key");
+        Assert.True(InputFeed.MapsEveryPadButton(out var button), $"{button} has no gamepad button");
     }
 
     [Fact]
@@ -49,6 +50,16 @@ public class StartupTests
         Assert.Contains("scenes visited: MainMenu", line);
         Assert.Contains("0 caught exceptions, 0 unhandled", line);
         Assert.Matches(@"managed memory start [0-9.]+ MB \(\w+, frame \d+\) end [0-9.]+ MB \(\w+\) \(growth -?[0-9.]+ %\)", line);
+    }
+
+    [Theory]
+    [InlineData("--headless --autoplay --scene CafeScene --level 2", 0, "Autoplay: CafeScene 2 passed in ")]
+    [InlineData("--headless --autoplay --scene GamePlay --frames 120", 4, "Autoplay: GamePlay class timed out in ")]
+    public void A_headless_autoplay_run_ends_with_one_line_and_0_only_when_it_passed(string arguments, int exitCode, string start)
+    {
+        var result = RunGame(arguments);
+        Assert.Equal(exitCode, result.ExitCode);
+        Assert.Single(result.Output.Split('\n'), l => l.StartsWith("[info] " + start, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -171,7 +171,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return rl;
     }
 
-    // The indices stay: raylib draws a mesh indexed only while its CPU index array is there.
+    // The indices stay: raylib's DrawMesh draws indexed only while the mesh still has its CPU index array, and
+    // without it reads the vertices in order as triangles, which shatters every shape.
     private static void FreeCpuCopy(ref RlMesh rl)
     {
         Raylib.MemFree(rl.Vertices);

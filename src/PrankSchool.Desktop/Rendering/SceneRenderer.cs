@@ -97,7 +97,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last frame drew (for diagnostics and the frame-cost report).</summary>
     public RenderQueue Queue => _queue;
 
+    /// <summary>The whole scene: the 3D view, then the screen texts over it.</summary>
     public void Draw()
+    {
+        DrawWorld();
+        DrawScreenTexts();
+    }
+
+    /// <summary>The 3D view alone, into whatever is being drawn to (the window or a smaller picture).</summary>
+    public void DrawWorld()
     {
         _frame++;
         _lastSurface = null;
@@ -120,7 +128,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_queue.Collect(_engine))
         {
             Raylib.ClearBackground(RaylibConvert.ToRaylib(NoCameraColor));
-            DrawScreenTexts();
             return;
         }
         var camera = _queue.Camera!;
@@ -139,7 +146,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
 
         Raylib.EndMode3D();
-        DrawScreenTexts();
 
         if (_frame % EvictEveryFrames == 0)
         {
@@ -377,7 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawScreenTexts()
+    public void DrawScreenTexts()
     {
         var texts = _queue.ScreenTexts;
         for (int i = 0; i < texts.Count; i++)

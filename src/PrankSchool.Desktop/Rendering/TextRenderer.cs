@@ -106,12 +106,15 @@ public sealed unsafe class TextRenderer : IDisposable
             return null;
         }
         // Latin-1 and Latin Extended-A cover the names and words the game shows.
-        var codepoints = new int[(126 - 32 + 1) + (383 - 160 + 1) + 2];
+        var codepoints = new int[(126 - 32 + 1) + (383 - 160 + 1) + 5];
         int n = 0;
         for (int c = 32; c <= 126; c++) codepoints[n++] = c;
         for (int c = 160; c <= 383; c++) codepoints[n++] = c;
         codepoints[n++] = 0x2026; // …
         codepoints[n++] = 0x2019; // ’
+        codepoints[n++] = 0x2713; // ✓ of the task checklist
+        codepoints[n++] = 0x2192; // →
+        codepoints[n++] = 0x2022; // •
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cp = codepoints)

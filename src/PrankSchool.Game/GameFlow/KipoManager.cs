@@ -49,7 +49,8 @@ public sealed class KipoManager : Component
 
         if (KipoPrefContainer.GetModeNo() == KipoPrefContainer.CafeModeNo)
         {
-            int levelNo = Random.Range(0, levels.Length);
+            // A level asked for at launch (--level) is played as asked; otherwise one is drawn at random.
+            int levelNo = Engine.Services.TryGet<CafeLevelChoice>()?.IndexIn(levels.Length) ?? Random.Range(0, levels.Length);
             EnableGamePlayThings(levelNo);
         }
     }

@@ -54,13 +54,16 @@ public static class SoundLibrary
     public static AudioClip LevelFailSting => Get(GameSound.LevelFailSting);
     public static AudioClip GhostMoan => Get(GameSound.GhostMoan);
     public static AudioClip Splat => Get(GameSound.Splat);
+    public static AudioClip LightSwitch => Get(GameSound.LightSwitch);
+    public static AudioClip GhostSteps => Get(GameSound.GhostSteps);
+    public static AudioClip DoorOpen => Get(GameSound.DoorOpen);
 
     /// <summary>The kept clip of <paramref name="sound"/>, made on first use.</summary>
     public static AudioClip Get(GameSound sound) => Cache[(int)sound].Value;
 
     /// <summary>Whether the sound is meant to loop (music and ambient sounds); those end where they begin.</summary>
     public static bool IsLoop(GameSound sound) => sound is GameSound.MenuMusic or GameSound.GameplayMusic or GameSound.FootstepsLoop
-        or GameSound.GhostWarningSiren or GameSound.RainLoop or GameSound.FireCrackle or GameSound.TornadoWind or GameSound.AntsRustle;
+        or GameSound.GhostWarningSiren or GameSound.RainLoop or GameSound.FireCrackle or GameSound.TornadoWind or GameSound.AntsRustle or GameSound.GhostSteps;
 
     /// <summary>Makes a fresh clip of <paramref name="sound"/>, not kept: the same samples as <see cref="Get"/> every time.</summary>
     public static AudioClip Generate(GameSound sound)
@@ -95,6 +98,9 @@ public static class SoundLibrary
             GameSound.LevelFailSting => InterfaceSounds.LevelFailSting(MusicRate, random),
             GameSound.GhostMoan => VoiceSounds.GhostMoan(EffectRate, random),
             GameSound.Splat => ImpactSounds.Splat(EffectRate, random),
+            GameSound.LightSwitch => InterfaceSounds.LightSwitch(EffectRate, random),
+            GameSound.GhostSteps => AmbientLoops.GhostSteps(EffectRate, random),
+            GameSound.DoorOpen => ImpactSounds.DoorOpen(EffectRate, random),
             _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "Not a game sound."),
         };
     }

@@ -116,21 +116,28 @@ public static class CafeLayout
 
     public static readonly Vector3[] TipSpots = { new(-5.75f, 0f, -5.5f), new(-9.2f, 0f, -1.0f), new(-2.0f, 0f, 1.8f) };
 
-    /// <summary>The five levels, in the order of the scene's level roots.</summary>
     /// <summary>The five levels, in the order of the scene's level roots. Each start is out of the ghost's reach:
-    /// its whole circuit stays farther than it can sense, so a level never begins with a chase.</summary>
+    /// its whole circuit stays farther than it can sense, so a level never begins with a chase. Each circuit also
+    /// takes the ghost far from the level's task for a while, in another room or at the far end of the building,
+    /// so a player who watches it and goes while it is away gets the task done; one who walks straight in meets it.
+    /// </summary>
     public static readonly CafeLevelPlan[] Levels =
     {
-        new("Back door", new(-1.5f, 0f, -6.6f), 180f, new(7.5f, 0f, 4f),
-            new Vector3[] { new(-3f, 0, 4f), new(0.5f, 0, 4.2f), new(3f, 0, 4f), new(8.5f, 0, 4f), new(6.5f, 0, 1.5f) }, BackDoor),
-        new("Kitchen lights", new(-8.6f, 0f, 1.8f), -90f, new(8.4f, 0f, -3.4f),
-            new Vector3[] { new(4.2f, 0, -6.4f), new(8.6f, 0, -6.4f), new(8.4f, 0, -3.4f), new(4.4f, 0, -2.6f), new(1.7f, 0, -2.7f) }, new(6.5f, 0f, -3f)),
-        new("Cake", new(-8.6f, 0f, -7f), -90f, new(1.7f, 0f, 1.6f),
-            new Vector3[] { new(4.2f, 0, -6.4f), new(8.6f, 0, -6.4f), new(4.4f, 0, -2.6f), new(1.7f, 0, -2.7f), new(-1.7f, 0, 2f) }, CounterFront),
-        new("Store room key", new(-9f, 0f, -6.9f), -90f, new(7.5f, 0f, 4f),
-            new Vector3[] { new(-1.7f, 0, 1.8f), new(-1f, 0, 4f), new(6f, 0, 4f), new(4.7f, 0, 1.6f), new(8.2f, 0, 0.7f), new(1.7f, 0, -2.7f) }, FrontDoor),
+        // The ghost haunts the way out: the corridor door and the corridor, then the kitchen. Cross the dining
+        // room while it is in the kitchen.
+        new("Back door", new(-8.6f, 0f, -6.8f), -90f, new(-1.0f, 0f, 1.8f),
+            new Vector3[] { new(-1.0f, 0, 1.8f), new(3f, 0, 4f), new(-1.0f, 0, 1.8f), new(1.7f, 0, -2.7f), new(4.4f, 0, -2.6f), new(8.6f, 0, -6.4f), new(8.4f, 0, -3.4f) }, BackDoor),
+        // The kitchen is a dead end: the ghost leaves it for the corridor and the store room before coming back.
+        new("Kitchen lights", new(-8.8f, 0f, -6.8f), -90f, new(8.4f, 0f, -3.4f),
+            new Vector3[] { new(8.6f, 0, -6.4f), new(4.4f, 0, -5.5f), new(8.4f, 0, -3.4f), new(4.4f, 0, -2.6f), new(1.7f, 0, -2.7f), new(-1.7f, 0, 1.6f), new(3f, 0, 4f), new(6.5f, 0, 1.5f) }, new(6.5f, 0f, -3f)),
+        new("Cake", new(-8.6f, 0f, -7f), -90f, new(6.5f, 0f, 1.5f),
+            new Vector3[] { new(8.4f, 0, -3.4f), new(4.4f, 0, -2.6f), new(-1.7f, 0, 1.6f), new(3f, 0, 4f), new(6.5f, 0, 1.5f), new(-3f, 0, 4f) }, CounterFront),
+        // The store room's only door is on the corridor: the ghost leaves it for the kitchen on the far side.
+        new("Store room key", new(-9f, 0f, -6.9f), -90f, new(8.2f, 0f, 0.7f),
+            new Vector3[] { new(8.2f, 0, 0.7f), new(4.7f, 0, 1.6f), new(3f, 0, 4f), new(-1.7f, 0, 1.6f), new(1.7f, 0, -2.7f), new(6.5f, 0, -3f), new(8.6f, 0, -6.4f) }, FrontDoor),
+        // The tips lie in the dining room, where the ghost walks; now and then it drifts into the kitchen.
         new("Lost tips", new(8.6f, 0f, 4f), 90f, new(-8.6f, 0f, 1.6f),
-            new Vector3[] { new(-9.2f, 0, -6.8f), new(-5.75f, 0, -4f), new(-2.2f, 0, -1f), new(-8.6f, 0, 2.2f), new(-5.75f, 0, 2.2f) }, new(-5.75f, 0f, -2.5f)),
+            new Vector3[] { new(-9.2f, 0, -6.8f), new(-5.75f, 0, -4f), new(-8.6f, 0, 2.2f), new(1.7f, 0, -2.7f), new(5.5f, 0, -6.4f), new(8.6f, 0, -6.4f) }, new(-5.75f, 0f, -2.5f)),
     };
 
     private static CafeOpening Window(float from, float to) => new(from, to, 0.8f, 2.5f, CafeOpeningKind.Window);
