@@ -78,9 +78,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles those meshes held.</summary>
     public int TriangleCount { get; private set; }
 
-    // Measured on the classroom tour with llvmpipe on 15 cores: every 16k triangles drew 1.4–1.9× as fast as no
-    // flush; 8k and 30k gained less (each flush costs the rasteriser a new scene, too few leave it idle).
-    // PRANK_FLUSH_TRIANGLES overrides it for measuring on other machines (0: never).
+    // Measured on the classroom tour with llvmpipe on 15 shared cores: on a lightly loaded machine every 16k
+    // triangles drew 1.4–1.9× as fast as no flush, and 8k and 30k gained less (each flush starts a new binning
+    // scene, too few leave the rasteriser idle); on a saturated machine the pairs scatter from 0.8× to 1.8× with a
+    // median near 1, since there are no idle cores to start early on. PRANK_FLUSH_TRIANGLES overrides the budget
+    // for measuring (0: never).
     private const int DefaultFlushTriangles = 16000;
 
     private static int FlushBudget() =>

@@ -129,6 +129,9 @@ public sealed unsafe class TextRenderer : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        // The smaller pictures for small text are made here too, off the main thread: made by the GL they cost
+        // the window's first moments as much as everything else before the first frame.
+        Raylib.ImageMipmaps(&atlas);
         return new GlyphSheet((nint)glyphs, (nint)recs, codepoints.Length, atlas);
     }
 
@@ -151,7 +154,7 @@ public sealed unsafe class TextRenderer : IDisposable
             font = default;
             return false;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }
