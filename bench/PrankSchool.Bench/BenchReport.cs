@@ -7,9 +7,10 @@ public sealed record BenchReport(
     IReadOnlyList<SceneLoadResult> SceneLoads,
     IReadOnlyList<FrameCostResult> GameScenes,
     IReadOnlyList<FrameCostResult> EngineScenes,
-    NavigationResult Navigation,
-    PhysicsScaleReport Physics,
+    NavigationResult? Navigation,
+    PhysicsScaleReport? Physics,
     string? Desktop,
     StartupResult? Startup,
     IReadOnlyList<RenderTourResult> Rendering,
-    long ProcessPeakWorkingSetBytes);
+    long ProcessPeakWorkingSetBytes,
+    StartupResult? GamePlayStartup = null);

@@ -60,7 +60,14 @@ internal sealed class DesktopLauncher
         }
     }
 
-    private DesktopRun RunIn(string dataDir, IReadOnlyList<string> arguments)
+    /// <summary>Runs this bench's own <see cref="RaylibReference"/> on the same screen as the desktop's runs.</summary>
+    public DesktopRun RunReference(IReadOnlyList<string> arguments) =>
+        RunDll(typeof(RaylibReference).Assembly.Location, [RaylibReference.Option, .. arguments]);
+
+    private DesktopRun RunIn(string dataDir, IReadOnlyList<string> arguments) =>
+        RunDll(_dll, [.. arguments, "--data-dir", dataDir]);
+
+    private DesktopRun RunDll(string dll, IReadOnlyList<string> arguments)
     {
         var info = new ProcessStartInfo
         {
@@ -77,10 +84,8 @@ internal sealed class DesktopLauncher
         {
             info.FileName = "dotnet";
         }
-        info.ArgumentList.Add(_dll);
+        info.ArgumentList.Add(dll);
         foreach (var a in arguments) info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
 
         var lines = new List<string>();
         double firstLine = -1;

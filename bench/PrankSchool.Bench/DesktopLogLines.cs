@@ -16,6 +16,45 @@ public static partial class DesktopLogLines
     [GeneratedRegex(@"Camera tour: (\d+) frames in (\d+(?:\.\d+)?) s, (\d+(?:\.\d+)?) fps")]
     private static partial Regex CameraTourPattern();
 
+    [GeneratedRegex(@"Camera tour load: (\d+(?:\.\d+)?) draws, (\d+) triangles a frame")]
+    private static partial Regex TourLoadPattern();
+
+    [GeneratedRegex(@"(\d+(?:\.\d+)?) managed bytes allocated per frame, peak working set (\d+) MB")]
+    private static partial Regex FrameMemoryPattern();
+
+    [GeneratedRegex(@"Reference tour: \d+ frames in \d+(?:\.\d+)? s, (\d+(?:\.\d+)?) fps")]
+    private static partial Regex ReferenceTourPattern();
+
+    /// <summary>The bare raylib reference's frame rate, if <paramref name="line"/> reports it.</summary>
+    public static bool TryParseReferenceTour(string line, out double fps)
+    {
+        fps = 0;
+        var match = ReferenceTourPattern().Match(line);
+        return match.Success && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out fps);
+    }
+
+    /// <summary>The draws and triangles a frame of the camera tour submitted, if <paramref name="line"/> says so.</summary>
+    public static bool TryParseTourLoad(string line, out double draws, out int triangles)
+    {
+        draws = 0;
+        triangles = 0;
+        var match = TourLoadPattern().Match(line);
+        return match.Success
+            && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out draws)
+            && int.TryParse(match.Groups[2].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out triangles);
+    }
+
+    /// <summary>A --verbose window run's managed bytes per frame and peak working set (MB), if <paramref name="line"/> says so.</summary>
+    public static bool TryParseFrameMemory(string line, out double bytesPerFrame, out int peakMegabytes)
+    {
+        bytesPerFrame = 0;
+        peakMegabytes = 0;
+        var match = FrameMemoryPattern().Match(line);
+        return match.Success
+            && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out bytesPerFrame)
+            && int.TryParse(match.Groups[2].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out peakMegabytes);
+    }
+
     /// <summary>The milliseconds from process start to the first drawn frame, if <paramref name="line"/> says so.</summary>
     public static bool TryParseFirstFrame(string line, out double milliseconds)
     {

@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == RaylibReference.Option) return RaylibReference.Run(args[1..]);
         var options = BenchOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -33,18 +34,25 @@ public static class Program
         machine.Print(output);
         output.WriteLine();
 
-        output.WriteLine("Scene load (load call until the first frame after it has run, in-process; repeat = median of later loads in the same game)");
-        var loads = SceneLoadBench.Run(options.LoadRepeats);
-        SceneLoadBench.Print(output, loads);
-        output.WriteLine();
+        IReadOnlyList<SceneLoadResult> loads = Array.Empty<SceneLoadResult>();
+        if (options.Runs("loads"))
+        {
+            output.WriteLine("Scene load (load call until the first frame after it has run, in-process; repeat = median of later loads in the same game)");
+            loads = SceneLoadBench.Run(options.LoadRepeats);
+            SceneLoadBench.Print(output, loads);
+            output.WriteLine();
+        }
 
-        output.WriteLine("Game scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
-        var gameScenes = GameSceneBench.Run(options.WarmupFrames, options.MeasuredFrames);
-        FrameCostBench.Print(output, gameScenes);
-        output.WriteLine();
+        IReadOnlyList<FrameCostResult> gameScenes = Array.Empty<FrameCostResult>();
+        if (options.Runs("game"))
+        {
+            output.WriteLine("Game scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
+            gameScenes = GameSceneBench.Run(options.WarmupFrames, options.MeasuredFrames);
+            FrameCostBench.Print(output, gameScenes);
+            output.WriteLine();
+        }
 
-        output.WriteLine("Engine scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
-        var engineScenes = new List<FrameCostResult>
+        var engineScenes = !options.Runs("engine") ? new List<FrameCostResult>() : new List<FrameCostResult>
         {
             FrameCostBench.Run("Busy", BusyScene.Register, options.WarmupFrames, options.MeasuredFrames),
             FrameCostBench.Run("Audio", AudioScene.Register, options.WarmupFrames, options.MeasuredFrames),
@@ -54,43 +62,60 @@ public static class Program
             FrameCostBench.Run("AdPanel", AdPanelScene.Register, options.WarmupFrames, options.MeasuredFrames),
             SkinningBench.Run(ModularClassScene.SceneName, ModularClassScene.Register),
         };
-        FrameCostBench.Print(output, engineScenes);
-        output.WriteLine(PeakMemory.PerScene
-            ? "(peak WS: the process's peak working set from the scene's load to the end of its measure; heap: largest managed heap after a frame)"
-            : "(peak WS: the process's peak working set so far; heap: largest managed heap after a frame)");
-        output.WriteLine();
+        if (engineScenes.Count > 0)
+        {
+            output.WriteLine("Engine scenes per frame (headless, 1/60 s frames, after warm-up; bytes on all threads)");
+            FrameCostBench.Print(output, engineScenes);
+            output.WriteLine(PeakMemory.PerScene
+                ? "(peak WS: the process's peak working set from the scene's load to the end of its measure; heap: largest managed heap after a frame)"
+                : "(peak WS: the process's peak working set so far; heap: largest managed heap after a frame)");
+            output.WriteLine();
+        }
 
-        var navigation = NavigationBench.Run();
-        NavigationBench.Print(output, navigation);
-        output.WriteLine();
+        NavigationResult? navigation = null;
+        if (options.Runs("navigation"))
+        {
+            navigation = NavigationBench.Run();
+            NavigationBench.Print(output, navigation);
+            output.WriteLine();
+        }
 
-        var physics = PhysicsScaleBench.Run();
-        PhysicsScaleBench.Print(output, physics);
-        output.WriteLine();
-        MonkeyBench.Run(output);
-        output.WriteLine();
+        PhysicsScaleReport? physics = null;
+        if (options.Runs("physics"))
+        {
+            physics = PhysicsScaleBench.Run();
+            PhysicsScaleBench.Print(output, physics);
+            output.WriteLine();
+        }
+        if (options.Runs("monkey"))
+        {
+            MonkeyBench.Run(output);
+            output.WriteLine();
+        }
 
         string? desktop = null;
-        StartupResult? startup = null;
+        StartupResult? startup = null, gamePlayStartup = null;
         IReadOnlyList<RenderTourResult> tours = Array.Empty<RenderTourResult>();
         string root = BenchMachine.RepositoryRoot();
-        if (!options.NoWindow)
+        if (!options.NoWindow && options.Runs("desktop"))
         {
             var launcher = DesktopLauncher.Find(root, options.DesktopPath, out var problem);
             desktop = launcher?.Description;
             output.WriteLine($"Desktop ({desktop ?? problem})");
             startup = StartupBench.Run(launcher, problem, options.StartupRuns);
-            StartupBench.Print(output, startup);
+            StartupBench.Print(output, startup, "plain start");
+            gamePlayStartup = StartupBench.Run(launcher, problem, options.GamePlayStartupRuns, "--scene", KipoPrefContainerGamePlay);
+            StartupBench.Print(output, gamePlayStartup, "--scene GamePlay");
             output.WriteLine();
             output.WriteLine($"Rendering (the desktop's camera tour, {options.TourFrames} frames)");
-            tours = RenderTourBench.Run(launcher, problem, options.TourFrames);
+            tours = RenderTourBench.Run(launcher, problem, options.TourFrames, options.TourRounds);
             RenderTourBench.Print(output, tours);
             output.WriteLine();
         }
 
-        PrintGoals(output, gameScenes, engineScenes, physics, tours);
+        PrintGoals(output, gameScenes, engineScenes, physics, tours, loads, startup, gamePlayStartup);
 
-        var report = new BenchReport(machine, PeakMemory.PerScene, loads, gameScenes, engineScenes, navigation, physics, desktop, startup, tours, PeakMemory.Read());
+        var report = new BenchReport(machine, PeakMemory.PerScene, loads, gameScenes, engineScenes, navigation, physics, desktop, startup, tours, PeakMemory.Read(), gamePlayStartup);
         string jsonPath = options.JsonPath ?? Path.Combine(root, "bench", "results", "latest.json");
         ReportFiles.WriteJson(jsonPath, report);
         Console.WriteLine($"Numbers written to {jsonPath}");
@@ -103,11 +128,15 @@ public static class Program
         return 0;
     }
 
+    private const string KipoPrefContainerGamePlay = Game.GameFlow.KipoPrefContainer.GamePlaySceneName;
+
     private static void PrintGoals(TextWriter output, IReadOnlyList<FrameCostResult> gameScenes, IReadOnlyList<FrameCostResult> engineScenes,
-        PhysicsScaleReport physics, IReadOnlyList<RenderTourResult> tours)
+        PhysicsScaleReport? physics, IReadOnlyList<RenderTourResult> tours, IReadOnlyList<SceneLoadResult> loads,
+        StartupResult? startup, StartupResult? gamePlayStartup)
     {
         output.WriteLine("Goals");
         var allocating = new List<string>();
+        bool framesMeasured = gameScenes.Count + engineScenes.Count > 0;
         foreach (var list in new[] { gameScenes, engineScenes })
         {
             foreach (var r in list)
@@ -116,23 +145,45 @@ public static class Program
                 if (r.BytesPerFrame > SteadyBytesGoal && !r.Scene.EndsWith("/throwing", StringComparison.Ordinal)) allocating.Add($"{r.Scene} {r.BytesPerFrame:F1}");
             }
         }
-        output.WriteLine(allocating.Count == 0
-            ? $"  0 B/frame steady:     met (every steady scene ≤ {SteadyBytesGoal} B/frame)"
-            : $"  0 B/frame steady:     not met by {string.Join(", ", allocating)} B/frame");
-        double worst = 0;
-        foreach (var r in physics.Sizes) worst = Math.Max(worst, r.Ratio);
-        output.WriteLine($"  physics ratio ≤ 1.30: {(worst <= 1.3 ? "met" : "not met")} (worst {worst:F2})");
-        var fps = new List<string>();
-        bool measured = false, allFast = true;
+        if (framesMeasured) output.WriteLine(allocating.Count == 0
+            ? $"  0 B/frame steady headless: met (every steady scene ≤ {SteadyBytesGoal} B/frame)"
+            : $"  0 B/frame steady headless: not met by {string.Join(", ", allocating)} B/frame");
+        if (physics is not null)
+        {
+            double worst = 0;
+            foreach (var r in physics.Sizes) worst = Math.Max(worst, r.Ratio);
+            output.WriteLine($"  physics ratio ≤ 1.30: {(worst <= 1.3 ? "met" : "not met")} (worst {worst:F2})");
+        }
         foreach (var t in tours)
         {
-            if (t.Fps is not double f) continue;
-            measured = true;
-            allFast &= f >= 60;
-            fps.Add($"{t.Scene} {f:F0}");
+            if (t.ReferenceRatio is not double ratio) continue;
+            double goal = RenderTourBench.Goal(t.Scene);
+            output.WriteLine($"  {t.Scene + " tour ≥ " + goal.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "× raylib:",-31}{Met(ratio >= goal)} ({ratio:F2}×: {t.Fps:F1} vs {t.ReferenceFps:F1} fps)");
         }
-        output.WriteLine(measured
-            ? $"  ≥ 60 fps rendering:   {(allFast ? "met" : "not met")} ({string.Join(", ", fps)} fps; {Environment.ProcessorCount} cores)"
-            : "  ≥ 60 fps rendering:   not measured");
+        if (startup?.MedianMilliseconds is double plainMs) output.WriteLine($"  {"first frame ≤ 500 ms:",-31}{Met(plainMs <= 500)} ({plainMs:F0} ms, plain start)");
+        if (gamePlayStartup?.MedianMilliseconds is double playMs) output.WriteLine($"  {"GamePlay first frame ≤ 1 s:",-31}{Met(playMs <= 1000)} ({playMs:F0} ms)");
+        foreach (var l in loads)
+        {
+            if (l.Scene != KipoPrefContainerGamePlay) continue;
+            double mb = l.FirstBytes / 1048576.0;
+            output.WriteLine($"  {"class load ≤ 0.6 s, 60 MB:",-31}{Met(l.FirstMilliseconds <= 600 && mb <= 60)} ({l.FirstMilliseconds / 1000:F2} s, {mb:F0} MB, collections {l.FirstCollections})");
+        }
+        foreach (var t in tours)
+        {
+            if (t.Scene != KipoPrefContainerGamePlay || t.PeakWorkingSetMegabytes is not int peak) continue;
+            output.WriteLine($"  {"class peak WS ≤ 400 MB:",-31}{Met(peak <= 400)} ({peak} MB in the window)");
+        }
+        var windowBytes = new List<string>();
+        bool allocationFree = true, windowMeasured = false;
+        foreach (var t in tours)
+        {
+            if (t.BytesPerFrame is not double b) continue;
+            windowMeasured = true;
+            allocationFree &= b <= SteadyBytesGoal;
+            windowBytes.Add($"{t.Scene} {b:F1}");
+        }
+        if (windowMeasured) output.WriteLine($"  {"0 B/frame in a window:",-31}{Met(allocationFree)} ({string.Join(", ", windowBytes)} B/frame)");
     }
+
+    private static string Met(bool met) => met ? "met" : "not met";
 }

@@ -1,9 +1,12 @@
+using System.Globalization;
+
 namespace PrankSchool.Bench;
 
 /// <summary>
 /// Runs the desktop's camera tour through class mode and the cafe (a fixed path, so every run draws the same
-/// pictures), normally and with --no-culling --no-lod --no-batching, and reads the frame rate the desktop logs at the end.
-/// A desktop without the tour options is reported as such instead of failing the bench.
+/// pictures), taking turns with a bare raylib program drawing the load the game's tour reported (its draws and
+/// triangles a frame), so both meet the same moment of a shared machine; then once with --no-culling --no-lod
+/// --no-batching. A desktop without the tour options is reported as such instead of failing the bench.
 /// </summary>
 internal static class RenderTourBench
 {
@@ -13,29 +16,55 @@ internal static class RenderTourBench
     private static readonly string[] PlainOptions = { "--no-culling", "--no-lod", "--no-batching" };
     private static readonly string[] Scenes = { PrankSchool.Game.GameFlow.KipoPrefContainer.GamePlaySceneName, PrankSchool.Game.GameFlow.KipoPrefContainer.CafeSceneName };
 
-    public static IReadOnlyList<RenderTourResult> Run(DesktopLauncher? launcher, string? problem, int frames)
+    /// <summary>The least game / reference ratio each scene's tour aims at.</summary>
+    public static double Goal(string scene) => scene == PrankSchool.Game.GameFlow.KipoPrefContainer.CafeSceneName ? 0.75 : 1.0;
+
+    public static IReadOnlyList<RenderTourResult> Run(DesktopLauncher? launcher, string? problem, int frames, int rounds)
     {
         var results = new List<RenderTourResult>(Scenes.Length);
         foreach (var scene in Scenes)
         {
-            if (launcher is null)
-            {
-                results.Add(new RenderTourResult(scene, problem ?? "skipped", frames, null, null, null));
-                continue;
-            }
-            var normal = Tour(launcher, scene, frames, plain: false, out string? status);
-            double? plain = status is null ? Tour(launcher, scene, frames, plain: true, out status) : null;
-            results.Add(status is null
-                ? new RenderTourResult(scene, "ok", frames, normal, plain, normal / plain)
-                : new RenderTourResult(scene, status, frames, null, null, null));
+            results.Add(launcher is null
+                ? new RenderTourResult(scene, problem ?? "skipped", frames, null, null, null)
+                : RunScene(launcher, scene, frames, rounds));
         }
         return results;
     }
 
-    private static double? Tour(DesktopLauncher launcher, string scene, int frames, bool plain, out string? status)
+    private static RenderTourResult RunScene(DesktopLauncher launcher, string scene, int frames, int rounds)
+    {
+        var fps = new List<double>();
+        var reference = new List<double>();
+        var ratios = new List<double>();
+        GameTour? last = null;
+        for (int round = 0; round < rounds; round++)
+        {
+            var tour = Tour(launcher, scene, frames, plain: false, out string? status);
+            if (tour is null) return new RenderTourResult(scene, status!, frames, null, null, null);
+            last = tour;
+            fps.Add(tour.Fps);
+            if (tour.Draws is not double draws || tour.Triangles is not int triangles) continue;
+            if (Reference(launcher, (int)Math.Round(draws), triangles, frames) is double bare)
+            {
+                reference.Add(bare);
+                ratios.Add(tour.Fps / bare);
+            }
+        }
+        var plain = Tour(launcher, scene, frames, plain: true, out string? plainStatus);
+        if (plain is null) return new RenderTourResult(scene, plainStatus!, frames, null, null, null);
+        double median = StartupBench.Median(fps);
+        return new RenderTourResult(scene, "ok", frames, median, plain.Fps, median / plain.Fps,
+            reference.Count > 0 ? StartupBench.Median(reference) : null,
+            ratios.Count > 0 ? StartupBench.Median(ratios) : null,
+            last!.Draws, last.Triangles, last.BytesPerFrame, last.PeakMegabytes, ratios);
+    }
+
+    private sealed record GameTour(double Fps, double? Draws, int? Triangles, double? BytesPerFrame, int? PeakMegabytes);
+
+    private static GameTour? Tour(DesktopLauncher launcher, string scene, int frames, bool plain, out string? status)
     {
         status = null;
-        var arguments = new List<string> { "--scene", scene, TourOption, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var arguments = new List<string> { "--scene", scene, TourOption, "--verbose", "--frames", frames.ToString(CultureInfo.InvariantCulture) };
         if (plain) arguments.AddRange(PlainOptions);
         var run = launcher.Run(arguments);
         var asked = plain ? [TourOption, .. PlainOptions] : new[] { TourOption };
@@ -47,24 +76,49 @@ internal static class RenderTourBench
                 return null;
             }
         }
-        for (int i = run.Lines.Count - 1; i >= 0; i--)
+        double? fps = null, draws = null, bytes = null;
+        int? triangles = null, peak = null;
+        foreach (var line in run.Lines)
         {
-            if (DesktopLogLines.TryParseCameraTour(run.Lines[i], out _, out _, out double fps)) return fps;
+            if (DesktopLogLines.TryParseCameraTour(line, out _, out _, out double f)) fps = f;
+            else if (DesktopLogLines.TryParseTourLoad(line, out double d, out int t)) (draws, triangles) = (d, t);
+            else if (DesktopLogLines.TryParseFrameMemory(line, out double b, out int p)) (bytes, peak) = (b, p);
         }
+        if (fps is double rate) return new GameTour(rate, draws, triangles, bytes, peak);
         status = run.TimedOut
             ? "failed: the tour did not finish in time"
             : $"failed: exit code {run.ExitCode}, no camera tour line{(run.Lines.Count > 0 ? "; last: " + run.Lines[^1] : "")}";
         return null;
     }
 
+    private static double? Reference(DesktopLauncher launcher, int draws, int triangles, int frames)
+    {
+        var run = launcher.RunReference([draws.ToString(CultureInfo.InvariantCulture), triangles.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture)]);
+        foreach (var line in run.Lines)
+        {
+            if (DesktopLogLines.TryParseReferenceTour(line, out double fps)) return fps;
+        }
+        return null;
+    }
+
     public static void Print(TextWriter output, IEnumerable<RenderTourResult> results)
     {
-        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",8} {"fps plain",10} {"speed-up",9}");
+        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",7} {"raylib",7} {"ratio",6} {"goal",5} {"draws",6} {"triangles",9} {"B/frame",8} {"peak WS MB",10} {"fps plain",9} {"speed-up",8}");
         foreach (var r in results)
         {
-            if (r.Status != "ok") output.WriteLine($"{r.Scene,-12} {r.Status}");
-            else output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,8:F1} {r.FpsWithoutCullingOrBatching,10:F1} {r.Speedup,9:F2}");
+            if (r.Status != "ok")
+            {
+                output.WriteLine($"{r.Scene,-12} {r.Status}");
+                continue;
+            }
+            output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,7:F1} {Show(r.ReferenceFps, "F1"),7} {Show(r.ReferenceRatio, "F2"),6} {"≥" + Goal(r.Scene).ToString("F2", CultureInfo.InvariantCulture),5} " +
+                $"{Show(r.Draws, "F0"),6} {Show(r.Triangles, "D"),9} {Show(r.BytesPerFrame, "F1"),8} {Show(r.PeakWorkingSetMegabytes, "D"),10} {r.FpsWithoutCullingOrBatching,9:F1} {r.Speedup,8:F2}");
         }
-        output.WriteLine($"(fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
+        output.WriteLine($"(raylib: a bare raylib program, default shader, drawing the draws and triangles the game's tour submitted, run between the game's tours; " +
+            $"ratio: median of game fps / raylib fps per round; B/frame and peak WS: the game's window run; fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
     }
+
+    private static string Show(double? value, string format) => value is double v ? v.ToString(format, CultureInfo.InvariantCulture) : "-";
+
+    private static string Show(int? value, string format) => value is int v ? v.ToString(format, CultureInfo.InvariantCulture) : "-";
 }

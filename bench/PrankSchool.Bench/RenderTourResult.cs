@@ -1,9 +1,11 @@
 namespace PrankSchool.Bench;
 
 /// <summary>
-/// One scene's camera tour drawn by the desktop, once as the game draws it and once with culling and batching
-/// switched off: frames per second of each and how many times faster the normal drawing is; a status that is "ok"
-/// or says why it was not measured.
+/// One scene's camera tour drawn by the desktop: frames per second as the game draws it (median over the rounds),
+/// once with culling, level of detail and batching switched off, and how many times faster the normal drawing is;
+/// the bare raylib reference drawing the same draws and triangles, run between the game's tours, and the median of
+/// each round's game / reference ratio; what a frame submitted; the window run's managed bytes per frame and peak
+/// working set. A status that is "ok" or says why it was not measured.
 /// </summary>
 public sealed record RenderTourResult(
     string Scene,
@@ -11,4 +13,11 @@ public sealed record RenderTourResult(
     int Frames,
     double? Fps,
     double? FpsWithoutCullingOrBatching,
-    double? Speedup);
+    double? Speedup,
+    double? ReferenceFps = null,
+    double? ReferenceRatio = null,
+    double? Draws = null,
+    int? Triangles = null,
+    double? BytesPerFrame = null,
+    int? PeakWorkingSetMegabytes = null,
+    IReadOnlyList<double>? Ratios = null);

@@ -27,33 +27,36 @@ public static class SceneLoadBench
     private static SceneLoadResult RunOne(string scene, int repeats)
     {
         using var session = new GameSession();
-        var (firstMs, firstBytes) = LoadOnce(session, scene);
+        PeakMemory.Reset();
+        var (firstMs, firstBytes, collections) = LoadOnce(session, scene);
         var times = new double[repeats];
         var bytes = new long[repeats];
-        for (int i = 0; i < repeats; i++) (times[i], bytes[i]) = LoadOnce(session, scene);
+        for (int i = 0; i < repeats; i++) (times[i], bytes[i], _) = LoadOnce(session, scene);
         Array.Sort(times);
         Array.Sort(bytes);
-        return new SceneLoadResult(scene, firstMs, times[repeats / 2], firstBytes, bytes[repeats / 2], repeats);
+        return new SceneLoadResult(scene, firstMs, times[repeats / 2], firstBytes, bytes[repeats / 2], repeats, collections, PeakMemory.Read());
     }
 
-    private static (double Milliseconds, long Bytes) LoadOnce(GameSession session, string scene)
+    private static (double Milliseconds, long Bytes, string Collections) LoadOnce(GameSession session, string scene)
     {
         FrameSampler.Settle();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         long start = Stopwatch.GetTimestamp();
         session.Engine.Scenes.LoadScene(scene);
         session.Host.Step();
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return (ms, GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore);
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        return (ms, allocated, $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}");
     }
 
     public static void Print(TextWriter output, IEnumerable<SceneLoadResult> results)
     {
-        output.WriteLine($"{"scene",-18} {"first ms",9} {"repeat ms",10} {"first MB",9} {"repeat MB",10}");
+        output.WriteLine($"{"scene",-18} {"first ms",9} {"repeat ms",10} {"first MB",9} {"repeat MB",10} {"first GC 0/1/2",15} {"peak WS MB",11}");
         foreach (var r in results)
         {
             output.WriteLine($"{r.Scene,-18} {r.FirstMilliseconds,9:F1} {r.RepeatMedianMilliseconds,10:F1} " +
-                $"{r.FirstBytes / 1048576.0,9:F1} {r.RepeatMedianBytes / 1048576.0,10:F1}");
+                $"{r.FirstBytes / 1048576.0,9:F1} {r.RepeatMedianBytes / 1048576.0,10:F1} {r.FirstCollections,15} {r.PeakWorkingSetBytes / 1048576.0,11:F0}");
         }
     }
 }

@@ -12,7 +12,7 @@ internal static class StartupBench
     public const string FallbackMeasure = "fallback: launch to the first line printed, window open (includes xvfb-run's start)";
     public const string SilentMeasure = "fallback: launch to exit of the 5-frame run, the desktop printed nothing (includes xvfb-run's start)";
 
-    public static StartupResult Run(DesktopLauncher? launcher, string? problem, int runs)
+    public static StartupResult Run(DesktopLauncher? launcher, string? problem, int runs, params string[] arguments)
     {
         if (launcher is null) return new StartupResult(problem ?? "skipped", FirstFrameMeasure, 0, null, null, Array.Empty<double>());
         var samples = new List<double>(runs);
@@ -20,7 +20,7 @@ internal static class StartupBench
         bool fallback = false, silent = false;
         for (int i = 0; i < runs; i++)
         {
-            var run = launcher.Run(new[] { "--frames", "5" });
+            var run = launcher.Run([.. arguments, "--frames", "5"]);
             if (run.ExitCode != 0)
             {
                 string why = run.ExitCode == 2 && run.Lines.Count > 0 && run.Lines[^1].Contains("display", StringComparison.OrdinalIgnoreCase)
@@ -64,14 +64,14 @@ internal static class StartupBench
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    public static void Print(TextWriter output, StartupResult r)
+    public static void Print(TextWriter output, StartupResult r, string what = "start-up")
     {
         if (r.Status != "ok")
         {
-            output.WriteLine($"start-up               {r.Status}");
+            output.WriteLine($"{what,-22} {r.Status}");
             return;
         }
-        output.WriteLine($"start-up (median of {r.Runs}) {r.MedianMilliseconds,8:F0} ms   {r.Measure}");
-        output.WriteLine($"whole 5-frame run       {r.WholeRunMedianMilliseconds,8:F0} ms   launch to exit");
+        output.WriteLine($"{what + $" (median of {r.Runs})",-27} {r.MedianMilliseconds,8:F0} ms   {r.Measure}");
+        output.WriteLine($"{"  whole 5-frame run",-27} {r.WholeRunMedianMilliseconds,8:F0} ms   launch to exit");
     }
 }

@@ -25,6 +25,8 @@ internal sealed class CameraTour
     private int _frames;
     private long _startTicks;
     private int _measured;
+    private long _draws;
+    private long _triangles;
 
     /// <summary>Moves the main camera to where frame <paramref name="frame"/> (counted from 1) of the tour puts
     /// it. A camera that changes (a new scene) restarts the circle around its own position.</summary>
@@ -47,11 +49,21 @@ internal sealed class CameraTour
     }
 
     /// <summary>Called after each frame is shown; starts the clock at the end of the warm-up.</summary>
-    public void FrameShown(int frame)
+    public void FrameShown(int frame, int draws, int triangles)
     {
         if (frame == WarmupFrames) _startTicks = Stopwatch.GetTimestamp();
-        else if (frame > WarmupFrames) _measured = frame - WarmupFrames;
+        else if (frame > WarmupFrames)
+        {
+            _measured = frame - WarmupFrames;
+            _draws += draws;
+            _triangles += triangles;
+        }
     }
+
+    /// <summary>What the renderer submitted on average in the timed frames, so a bare program can draw the same
+    /// load; null before the warm-up ended.</summary>
+    public string? LoadReport() => _measured == 0 ? null : string.Create(CultureInfo.InvariantCulture,
+        $"Camera tour load: {_draws / (double)_measured:F1} draws, {_triangles / (double)_measured:F0} triangles a frame");
 
     /// <summary>The report line, or null when the run ended before the warm-up did.</summary>
     public string? Report()

@@ -8,7 +8,8 @@ namespace PrankSchool.Desktop;
 /// <summary>
 /// The game in a native window: opens it, feeds input into the engine once per frame, steps the engine, draws
 /// it and saves the screenshot asked for. Esc belongs to the game (it never closes the window); F11 toggles
-/// full screen; the close button ends the run cleanly.
+/// full screen; the close button ends the run cleanly. Full screen, v-sync and the 3D view's resolution follow
+/// what the game asks for on its screen.
 /// </summary>
 internal sealed class DesktopWindow
 {
@@ -28,6 +29,8 @@ internal sealed class DesktopWindow
     private bool _everFocused;
     private int _targetFps;
     private bool _antialiasing;
+    private bool _vSync;
+    private ScaledView? _scaledView;
 
     /// <param name="player">When given, its presses (the random player's or the autoplayer's) replace the keyboard and mouse.</param>
     public DesktopWindow(GameEngine engine, LaunchOptions options, Func<bool> quitRequested, PlayerStandIn? player = null)
@@ -57,6 +60,7 @@ internal sealed class DesktopWindow
         {
             log.Info("The graphics are drawn in software here: antialiasing is off (--antialiasing on forces it).");
         }
+        var fonts = TextRenderer.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
@@ -71,7 +75,7 @@ internal sealed class DesktopWindow
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // GPU resources go before the window does: releasing them after CloseWindow would touch a dead context.
-        var text = new TextRenderer(log);
+        var text = new TextRenderer(log, fonts);
         _engine.Services.Register(text);
         var renderer = new SceneRenderer(_engine, text);
         var ui = new UiRenderer(_engine, text, renderer);
@@ -84,6 +88,7 @@ internal sealed class DesktopWindow
         }
         finally
         {
+            _scaledView?.Dispose();
             audio?.Dispose();
             renderer.Dispose();
             text.Dispose();
@@ -134,6 +139,7 @@ internal sealed class DesktopWindow
         bool screenshotAtClose = _options.ScreenshotPath is not null && screenshotFrame is null;
         var report = _options.Verbose ? new FrameReport() : null;
         var tour = _options.CameraTour ? new CameraTour() : null;
+        var memory = new MemoryAfterLoad(_engine, _options.Verbose);
         int frame = 0;
         while (true)
         {
@@ -154,7 +160,7 @@ internal sealed class DesktopWindow
             report?.Mark(FramePhase.Update);
 
             Raylib.BeginDrawing();
-            renderer.Draw();
+            DrawWorld(renderer);
             report?.Mark(FramePhase.Scene);
             ui.Draw();
             _engine.RunGuiPass();
@@ -167,7 +173,8 @@ internal sealed class DesktopWindow
             Raylib.EndDrawing();
             report?.Mark(FramePhase.Present);
             report?.EndFrame();
-            tour?.FrameShown(frame);
+            tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
+            memory.FrameShown();
             if (frame == 1) ReportStartup(log);
             ApplyGameRequests();
 
@@ -177,6 +184,7 @@ internal sealed class DesktopWindow
         if (tour?.Report() is { } line)
         {
             log.Info(line);
+            if (tour.LoadReport() is { } load) log.Info(load);
             log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
                 $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}.");
         }
@@ -215,9 +223,31 @@ internal sealed class DesktopWindow
         _player.Act();
     }
 
-    private static void HandleWindowKeys()
+    /// <summary>The 3D view at the game's resolution scale: straight into the window at full scale, otherwise
+    /// into a smaller picture that is stretched over the window; the interface is drawn sharp over either.</summary>
+    private void DrawWorld(SceneRenderer renderer)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11)) return;
+        float scale = _engine.Screen.RenderScale;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (scale >= 0.999f || width <= 0 || height <= 0)
+        {
+            renderer.Draw();
+            return;
+        }
+        _scaledView ??= new ScaledView();
+        _scaledView.Draw(renderer, Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        renderer.DrawScreenTexts();
+    }
+
+    // F11 is the window's own key for the game's full-screen setting.
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _engine.Screen.FullScreen = !_engine.Screen.FullScreen;
+    }
+
+    private static void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen == Raylib.IsWindowFullscreen()) return;
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
@@ -262,6 +292,15 @@ internal sealed class DesktopWindow
         {
             _targetFps = fps;
             Raylib.SetTargetFPS(Pacing(fps));
+        }
+        SetFullScreen(_engine.Screen.FullScreen);
+        // Scripted runs are not paced, so they wait for no monitor either.
+        bool vSync = _engine.Screen.VSync && Pacing(fps) > 0;
+        if (vSync != _vSync)
+        {
+            _vSync = vSync;
+            if (vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 

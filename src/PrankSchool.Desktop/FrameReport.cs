@@ -35,8 +35,11 @@ internal sealed class FrameReport
 
     public void BeginFrame(int frame)
     {
-        _measuring = frame > WarmupFrames;
-        if (_measuring && _allocatedAtWarmup < 0) _allocatedAtWarmup = GC.GetTotalAllocatedBytes(precise: false);
+        // The sounds made in the background at start-up are not the frames' doing: measuring waits for them.
+        _measuring = _measuring || (frame > WarmupFrames && Game.Content.Audio.SoundLibrary.AllGenerated);
+        // Precise at both ends: the quick count includes what each thread has reserved but not used yet, which
+        // over a few hundred frames is more than a steady frame's bytes.
+        if (_measuring && _allocatedAtWarmup < 0) _allocatedAtWarmup = GC.GetTotalAllocatedBytes(precise: true);
         _start = Stopwatch.GetTimestamp();
         _mark = _start;
     }
@@ -65,6 +68,7 @@ internal sealed class FrameReport
         log.Info($"Frames: {frames}; after warm-up {_measuredFrames} frames at {_measuredFrames / seconds:F1} fps " +
             $"({seconds * 1000.0 / _measuredFrames:F2} ms each: update {Ms(FramePhase.Update):F2}, scene {Ms(FramePhase.Scene):F2}, " +
             $"interface {Ms(FramePhase.Interface):F2}, present {Ms(FramePhase.Present):F2}), " +
-            $"{allocated / (double)_measuredFrames:F1} managed bytes allocated per frame.");
+            $"{allocated / (double)_measuredFrames:F1} managed bytes allocated per frame, " +
+            $"peak working set {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB.");
     }
 }

@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     /// <summary>Objects of the start scene to switch on when it has loaded (panels, for screenshots and checks).</summary>
     public IReadOnlyList<string> Show { get; init; } = Array.Empty<string>();
 
+    /// <summary>Moments of play to set up once the start scene runs (see LaunchStages).</summary>
+    public IReadOnlyList<string> Stage { get; init; } = Array.Empty<string>();
+
     /// <summary>Fly the main camera along a fixed path and report the frame rate at the end (a drawing benchmark).</summary>
     public bool CameraTour { get; init; }
 
@@ -79,6 +82,8 @@ public sealed record LaunchOptions
         var level = new Option<int?>("--level") { Description = "Play this cafe level (1 to 5) instead of one drawn at random; with --autoplay the menu road takes cafe mode.", HelpName = "N", CustomParser = WholeNumber };
         var windowTest = new Option<bool>("--window-test") { Description = "Resize, minimise, restore and unfocus the window on a fixed script while the game runs." };
         var show = new Option<string[]>("--show") { Description = "Switch on this object of the start scene once it has loaded, by its exact name, e.g. a panel to take a screenshot of (repeatable).", HelpName = "NAME" };
+        var stage = new Option<string[]>("--stage") { Description = $"Set up this moment of play half a second into the start scene, for a screenshot: {string.Join(", ", PrankSchool.Game.Content.LaunchStages.Names)} (repeatable).", HelpName = "NAME" };
+        stage.AcceptOnlyFromAmong(PrankSchool.Game.Content.LaunchStages.Names);
         var cameraTour = new Option<bool>("--camera-tour") { Description = "Fly the camera along a fixed path, unpaced, and log the frame rate at the end (a drawing benchmark)." };
         var noCulling = new Option<bool>("--no-culling") { Description = "Draw everything, also what the camera cannot see (to measure culling)." };
         var noLod = new Option<bool>("--no-lod") { Description = "Draw big meshes with all their triangles however far away they are (to measure the level of detail)." };
@@ -88,7 +93,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
-            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, monkey, autoplay, level, windowTest, show,
+            scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, monkey, autoplay, level, windowTest, show, stage,
             cameraTour, noCulling, noLod, noBatching, antialiasing,
         };
 
@@ -119,6 +124,7 @@ public sealed record LaunchOptions
             Level = result.GetValue(level),
             WindowTest = result.GetValue(windowTest),
             Show = result.GetValue(show) ?? Array.Empty<string>(),
+            Stage = result.GetValue(stage) ?? Array.Empty<string>(),
             CameraTour = result.GetValue(cameraTour),
             NoCulling = result.GetValue(noCulling),
             NoBatching = result.GetValue(noBatching),

@@ -62,8 +62,9 @@ public static class Program
             drawing.StaticBatching = !options.NoBatching;
             drawing.LevelOfDetail = !options.NoLevelOfDetail;
             GameSetup.Configure(engine);
-            // Every sound and tune is made in code; making them all now, in parallel, keeps scene loads quick.
-            PrankSchool.Game.Content.Audio.SoundLibrary.GenerateAll();
+            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
+            // loads find them ready; a sound needed sooner is made when asked for.
+            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
             int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
             if (startScene < 0)
             {
@@ -74,6 +75,7 @@ public static class Program
             var autoplayer = options.Autoplay ? new Game.Autoplay.Autoplayer(engine, options.Level) { Trace = options.Verbose } : null;
             Func<bool> quit = () => interrupted || application.QuitRequested || autoplayer is { Finished: true };
             if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
+            if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
             if (autoplayer is not null)
             {
                 Run(engine, options, startScene, quit, new PlayerStandIn(autoplayer.Act));
@@ -155,6 +157,17 @@ public static class Program
             }
         }
         engine.Scenes.SceneLoaded += Show;
+    }
+
+    /// <summary>Sets up the named moments of play in the first scene that loads.</summary>
+    private static void StageOnFirstLoad(GameEngine engine, IReadOnlyList<string> names)
+    {
+        void Stage(Scene scene)
+        {
+            engine.Scenes.SceneLoaded -= Stage;
+            foreach (var name in names) PrankSchool.Game.Content.LaunchStages.Stage(engine, name);
+        }
+        engine.Scenes.SceneLoaded += Stage;
     }
 
     private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player) =>

@@ -28,6 +28,8 @@ public static class GameSetup
             StoredValueRanges.Apply(store);
             KipoPrefContainer.Bind(store);
         }
+        // The settings are read once at start, so a bad stored value is reported (and the window set up) at once.
+        Controls.GameSettings.Of(engine);
         var scenes = engine.Scenes;
         scenes.Register(SplashSceneName, _ => SplashScene.Build(engine));
         scenes.Register(LoadingSceneName, _ => LoadingScene.Build(engine));

@@ -45,4 +45,18 @@ public class DesktopLogLinesTests
     [InlineData(2, "[error] Unrecognized command or argument '--camera-tour'; see --help", "--no-batching", false)]
     public void An_option_counts_as_missing_only_when_the_desktop_refused_it(int exitCode, string line, string option, bool missing) =>
         Assert.Equal(missing, DesktopLogLines.RejectsOption(exitCode, new[] { line }, option));
+
+    [Fact]
+    public void The_tour_load_the_reference_rate_and_the_window_memory_are_read_from_their_lines()
+    {
+        Assert.True(DesktopLogLines.TryParseTourLoad("[info] Camera tour load: 110.4 draws, 67256 triangles a frame", out double draws, out int triangles));
+        Assert.Equal((110.4, 67256), (draws, triangles));
+        Assert.True(DesktopLogLines.TryParseReferenceTour("Reference tour: 540 frames in 8.10 s, 66.7 fps (110 draws, 63580 triangles a frame)", out double fps));
+        Assert.Equal(66.7, fps);
+        Assert.True(DesktopLogLines.TryParseFrameMemory("[info] Frames: 600; after warm-up 540 frames at 61.0 fps (16.39 ms each: update 1.00, scene 9.00, interface 1.00, present 5.39), 0.0 managed bytes allocated per frame, peak working set 412 MB.", out double bytes, out int peak));
+        Assert.Equal((0.0, 412), (bytes, peak));
+        Assert.False(DesktopLogLines.TryParseTourLoad("[info] Camera tour: 600 frames in 9.52 s, 63.03 fps", out _, out _));
+        Assert.False(DesktopLogLines.TryParseReferenceTour("[info] Camera tour: 600 frames in 9.52 s, 63.03 fps", out _));
+        Assert.False(DesktopLogLines.TryParseFrameMemory("[info] Frames: 600; 12.5 managed bytes allocated per frame.", out _, out _));
+    }
 }

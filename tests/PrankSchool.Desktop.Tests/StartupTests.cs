@@ -29,6 +29,7 @@ public class StartupTests
     public void Every_engine_key_is_read_from_the_window()
     {
         Assert.True(InputFeed.MapsEveryKey(out var missing), $"{missing} has no window key");
+        Assert.True(InputFeed.MapsEveryPadButton(out var button), $"{button} has no gamepad button");
     }
 
     [Fact]

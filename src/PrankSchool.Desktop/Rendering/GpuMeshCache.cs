@@ -27,6 +27,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int VertexCount;
         public bool Dynamic;
         public bool FarUploaded;
+        // A mesh that has not changed since its upload keeps no CPU copy; if it changes after all, it is
+        // uploaded again, as a dynamic one.
+        public bool CpuCopyFreed;
         public int LastUsedFrame;
     }
 
@@ -49,7 +52,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (entry.Version != mesh.Version)
         {
             int parts = mesh.HasLod ? mesh.SubMeshCount * 2 : mesh.SubMeshCount;
-            if (entry.Parts.Length == parts && entry.LayoutVersion == mesh.LayoutVersion && entry.VertexCount == mesh.VertexCount)
+            if (!entry.CpuCopyFreed && entry.Parts.Length == parts && entry.LayoutVersion == mesh.LayoutVersion && entry.VertexCount == mesh.VertexCount)
             {
                 for (int s = 0; s < entry.Parts.Length; s++) UpdatePositions(mesh, entry.Parts[s], entry.Sources[s]);
             }
@@ -63,6 +66,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 for (int s = 0; s < parts; s++) entry.Sources[s] = Array.Empty<int>();
                 for (int s = 0; s < mesh.SubMeshCount; s++) entry.Parts[s] = Upload(mesh, mesh.GetTriangles(s), entry.Dynamic, out entry.Sources[s]);
                 entry.FarUploaded = false;
+                entry.CpuCopyFreed = !entry.Dynamic;
                 entry.LayoutVersion = mesh.LayoutVersion;
                 entry.VertexCount = mesh.VertexCount;
             }
@@ -157,7 +161,28 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             for (int i = 0; i < triangles.Length; i++) outIndices[i] = (ushort)_remap[triangles[i]];
         }
         Raylib.UploadMesh(ref rl, dynamic);
+        if (!dynamic)
+        {
+            // The GL buffers hold everything drawing needs; with a software GL they are in this process's memory
+            // too, so a second copy would double the scenery's share of it.
+            FreeCpuCopy(ref rl);
+            sources = Array.Empty<int>();
+        }
         return rl;
+    }
+
+    // The indices stay: raylib's DrawMesh draws indexed only while the mesh still has its CPU index array, and
+    // without it reads the vertices in order as triangles, which shatters every shape.
+    private static void FreeCpuCopy(ref RlMesh rl)
+    {
+        Raylib.MemFree(rl.Vertices);
+        Raylib.MemFree(rl.Normals);
+        Raylib.MemFree(rl.TexCoords);
+        Raylib.MemFree(rl.Colors);
+        rl.Vertices = null;
+        rl.Normals = null;
+        rl.TexCoords = null;
+        rl.Colors = null;
     }
 
     /// <summary>Rewrites a part's positions and normals from the mesh (raylib keeps the part's CPU copy).</summary>

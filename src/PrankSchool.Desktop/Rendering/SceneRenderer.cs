@@ -45,11 +45,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private EngineMaterial? _lastSurface;
     private int _lastSurfaceVersion;
     private int _frame;
+    // With a software rasteriser the main thread's geometry work and the rasterising threads take turns unless
+    // the stream is flushed now and then: a flush hands the triangles so far to those threads to draw while
+    // the next ones are submitted. Zero where GL is drawn by a GPU.
+    private readonly int _flushTriangles;
+    private int _sinceFlush;
+    private int _draws;
+    private int _triangles;
 
     public SceneRenderer(GameEngine engine, TextRenderer text)
     {
         _engine = engine;
         Text = text;
+        var renderer = NativeGl.Renderer();
+        SoftwareGl = NativeGl.IsSoftware(renderer) && NativeGl.CanFlush;
+        _flushTriangles = SoftwareGl ? FlushBudget() : 0;
+        if (SoftwareGl) engine.Log.Info($"GL is drawn in software ({renderer}): the stream is flushed every {_flushTriangles} triangles.");
         _shader = new LitShader();
         if (!_shader.IsValid) engine.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
@@ -57,6 +68,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public TextRenderer Text { get; }
+
+    /// <summary>Whether GL is drawn by a CPU rasteriser here.</summary>
+    public bool SoftwareGl { get; }
+
+    /// <summary>Meshes drawn in the last frame (outline hulls included).</summary>
+    public int DrawCount { get; private set; }
+
+    /// <summary>Triangles those meshes held.</summary>
+    public int TriangleCount { get; private set; }
+
+    // Measured on the classroom tour with llvmpipe on 15 cores: every 16k triangles drew 1.4–1.9× as fast as no
+    // flush; 8k and 30k gained less (each flush costs the rasteriser a new scene, too few leave it idle).
+    // PRANK_FLUSH_TRIANGLES overrides it for measuring on other machines (0: never).
+    private const int DefaultFlushTriangles = 16000;
+
+    private static int FlushBudget() =>
+        int.TryParse(Environment.GetEnvironmentVariable("PRANK_FLUSH_TRIANGLES"), out int n) && n >= 0 ? n : DefaultFlushTriangles;
 
     /// <summary>The textures on the GPU, shared with the UI drawing.</summary>
     internal GpuTextureCache Textures => _textures;
@@ -67,14 +95,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last frame drew (for diagnostics and the frame-cost report).</summary>
     public RenderQueue Queue => _queue;
 
+    /// <summary>The whole scene: the 3D view, then the screen texts over it.</summary>
     public void Draw()
+    {
+        DrawWorld();
+        DrawScreenTexts();
+    }
+
+    /// <summary>The 3D view alone, into whatever is being drawn to (the window or a smaller picture).</summary>
+    public void DrawWorld()
     {
         _frame++;
         _lastSurface = null;
+        _sinceFlush = 0;
+        _draws = 0;
+        _triangles = 0;
+        try
+        {
+            DrawScene();
+        }
+        finally
+        {
+            DrawCount = _draws;
+            TriangleCount = _triangles;
+        }
+    }
+
+    private void DrawScene()
+    {
         if (!_queue.Collect(_engine))
         {
             Raylib.ClearBackground(RaylibConvert.ToRaylib(NoCameraColor));
-            DrawScreenTexts();
             return;
         }
         var camera = _queue.Camera!;
@@ -93,7 +144,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
 
         Raylib.EndMode3D();
-        DrawScreenTexts();
 
         if (_frame % EvictEveryFrames == 0)
         {
@@ -188,7 +238,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lastSurfaceVersion = m.Version;
         }
         if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(item.LocalToWorld));
+        Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+    }
+
+    private void Submit(in Raylib_cs.Mesh mesh, Matrix4x4 transform)
+    {
+        Raylib.DrawMesh(mesh, _material, transform);
+        _draws++;
+        _triangles += mesh.TriangleCount;
+        if (_flushTriangles <= 0) return;
+        _sinceFlush += mesh.TriangleCount;
+        if (_sinceFlush < _flushTriangles) return;
+        _sinceFlush = 0;
+        NativeGl.Flush();
     }
 
     /// <summary>Passes the named colours and numbers a character surface reads, in the slots the shader expects.</summary>
@@ -272,7 +334,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (o.Mesh.GetTriangles(s).Length == 0) continue;
                 var mesh = _meshes.Get(o.Mesh, s, false, _frame);
-                if (mesh.VaoId != 0) Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(hull));
+                if (mesh.VaoId != 0) Submit(mesh, Matrix4x4.Transpose(hull));
             }
         }
         Rlgl.SetCullFace(CullBack);
@@ -319,7 +381,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawScreenTexts()
+    public void DrawScreenTexts()
     {
         var texts = _queue.ScreenTexts;
         for (int i = 0; i < texts.Count; i++)

@@ -45,12 +45,17 @@ public sealed unsafe class TextRenderer : IDisposable
     private int[] _codepoints = new int[256];
     private byte[] _utf8 = new byte[1024];
 
+    /// <summary>Finds the font files and rasterises their glyphs on a worker thread, which needs no window: started
+    /// before the window opens, the glyphs are ready by the time it is.</summary>
+    public static Task<PreparedFonts> Prepare() => Task.Run(PrepareNow);
+
     /// <summary>Loads the regular and bold fonts; needs an open window. Logs one line when it falls back to the
     /// built-in font. Without a bold face, bold text uses the regular one.</summary>
-    public TextRenderer(Log log)
+    public TextRenderer(Log log, Task<PreparedFonts>? prepared = null)
     {
-        var path = FindFontFile("sans", CommonPaths);
-        if (path is not null && TryLoad(path, out var font))
+        var fonts = prepared?.GetAwaiter().GetResult() ?? PrepareNow();
+        var path = fonts.Path;
+        if (TryUpload(fonts.Regular, out var font))
         {
             _font = font;
             _ownsFont = true;
@@ -61,8 +66,7 @@ public sealed unsafe class TextRenderer : IDisposable
             log.Warning(path is null ? "No TTF font found; using the built-in font." : $"Could not load the font {path}; using the built-in font.");
             _font = Raylib.GetFontDefault();
         }
-        var boldPath = FindFontFile("sans:bold", CommonBoldPaths);
-        if (boldPath is not null && boldPath != path && TryLoad(boldPath, out var bold))
+        if (TryUpload(fonts.Bold, out var bold))
         {
             _boldFont = bold;
             _ownsBoldFont = true;
@@ -73,17 +77,80 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private static bool TryLoad(string path, out Font font)
+    /// <summary>A font's glyphs and atlas picture, made without a window; the texture comes later.</summary>
+    public readonly record struct GlyphSheet(nint Glyphs, nint Recs, int Count, Image Atlas);
+
+    /// <summary>The font files found and their glyph sheets (null where a file is missing or did not load).</summary>
+    public readonly record struct PreparedFonts(string? Path, GlyphSheet? Regular, string? BoldPath, GlyphSheet? Bold);
+
+    private static PreparedFonts PrepareNow()
     {
+        var path = FindFontFile("sans", CommonPaths);
+        var boldPath = FindFontFile("sans:bold", CommonBoldPaths);
+        var regular = path is null ? null : Rasterise(path);
+        var bold = boldPath is null || boldPath == path ? null : Rasterise(boldPath);
+        return new PreparedFonts(path, regular, boldPath, bold);
+    }
+
+    /// <summary>What raylib's LoadFontEx does before its texture upload: the glyphs at <see cref="BaseSize"/> and
+    /// their atlas, each glyph's picture cut from the atlas.</summary>
+    private static GlyphSheet? Rasterise(string path)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
         // Latin-1 and Latin Extended-A cover the names and words the game shows.
-        var glyphs = new int[(126 - 32 + 1) + (383 - 160 + 1) + 2];
+        var codepoints = new int[(126 - 32 + 1) + (383 - 160 + 1) + 5];
         int n = 0;
-        for (int c = 32; c <= 126; c++) glyphs[n++] = c;
-        for (int c = 160; c <= 383; c++) glyphs[n++] = c;
-        glyphs[n++] = 0x2026; // …
-        glyphs[n++] = 0x2019; // ’
-        font = Raylib.LoadFontEx(path, BaseSize, glyphs, glyphs.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0) return false;
+        for (int c = 32; c <= 126; c++) codepoints[n++] = c;
+        for (int c = 160; c <= 383; c++) codepoints[n++] = c;
+        codepoints[n++] = 0x2026; // …
+        codepoints[n++] = 0x2019; // ’
+        codepoints[n++] = 0x2713; // ✓ of the task checklist
+        codepoints[n++] = 0x2192; // →
+        codepoints[n++] = 0x2022; // •
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cp = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new GlyphSheet((nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    private const int GlyphPadding = 4;
+
+    private static bool TryUpload(GlyphSheet? prepared, out Font font)
+    {
+        font = default;
+        if (prepared is not { } sheet) return false;
+        font.BaseSize = BaseSize;
+        font.GlyphCount = sheet.Count;
+        font.GlyphPadding = GlyphPadding;
+        font.Glyphs = (GlyphInfo*)sheet.Glyphs;
+        font.Recs = (Rectangle*)sheet.Recs;
+        font.Texture = Raylib.LoadTextureFromImage(sheet.Atlas);
+        Raylib.UnloadImage(sheet.Atlas);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            font = default;
+            return false;
+        }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
@@ -116,9 +183,12 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>The size in pixels <paramref name="text"/> takes at letter height <paramref name="size"/>.</summary>
-    public Vector2 Measure(string text, float size, bool bold = false)
+    public Vector2 Measure(string text, float size, bool bold = false) => Measure(text.AsSpan(), size, bold);
+
+    /// <summary>The size in pixels a piece of text takes at letter height <paramref name="size"/>, without allocating.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         int bytes = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < bytes) _utf8 = new byte[Math.Max(bytes, _utf8.Length * 2)];
         int written = Encoding.UTF8.GetBytes(text, _utf8);

@@ -321,6 +321,9 @@ internal sealed class UiRenderer
         public bool Matches(string text, float size, float width, bool bold, bool wrap) =>
             ReferenceEquals(text, _text) && size == _size && MathF.Abs(width - _width) < 0.5f && bold == _bold && wrap == _wrap;
 
+        /// <summary>Breaks <paramref name="text"/> at its new lines and, when wrapping, between words where a line
+        /// would pass <paramref name="width"/>. Lines equal to the ones already held are kept, so a text whose size
+        /// moves every frame (an animated button) allocates nothing while its breaks stay put.</summary>
         public void Build(TextRenderer renderer, string text, float size, float width, bool bold, bool wrap)
         {
             _text = text;
@@ -328,38 +331,72 @@ internal sealed class UiRenderer
             _width = width;
             _bold = bold;
             _wrap = wrap;
-            Lines.Clear();
-            Widths.Clear();
-            foreach (var paragraph in text.Split('\n'))
+            int count = 0;
+            int start = 0;
+            while (true)
             {
-                if (!wrap || renderer.Measure(paragraph, size, bold).X <= width)
-                {
-                    Add(renderer, paragraph, size, bold);
-                    continue;
-                }
-                var words = paragraph.Split(' ');
-                string line = "";
-                foreach (var word in words)
-                {
-                    string attempt = line.Length == 0 ? word : line + " " + word;
-                    if (line.Length > 0 && renderer.Measure(attempt, size, bold).X > width)
-                    {
-                        Add(renderer, line, size, bold);
-                        line = word;
-                    }
-                    else
-                    {
-                        line = attempt;
-                    }
-                }
-                Add(renderer, line, size, bold);
+                int newline = text.IndexOf('\n', start);
+                int end = newline < 0 ? text.Length : newline;
+                if (!wrap || renderer.Measure(text.AsSpan(start, end - start), size, bold).X <= width) Put(ref count, renderer, text, start, end, size, bold);
+                else Wrap(ref count, renderer, text, start, end, size, width, bold);
+                if (newline < 0) break;
+                start = newline + 1;
+            }
+            if (Lines.Count > count)
+            {
+                Lines.RemoveRange(count, Lines.Count - count);
+                Widths.RemoveRange(count, Widths.Count - count);
             }
         }
 
-        private void Add(TextRenderer renderer, string line, float size, bool bold)
+        // Words are what single spaces separate; a line grows a word at a time while it fits, and a line that
+        // is still empty takes the next word whatever its width (so empty words from doubled spaces fall away).
+        private void Wrap(ref int count, TextRenderer renderer, string text, int start, int end, float size, float width, bool bold)
         {
-            Lines.Add(line);
-            Widths.Add(renderer.Measure(line, size, bold).X);
+            int lineStart = start, lineEnd = start;
+            int wordStart = start;
+            while (true)
+            {
+                int space = text.IndexOf(' ', wordStart, end - wordStart);
+                int wordEnd = space < 0 ? end : space;
+                if (lineEnd == lineStart)
+                {
+                    lineStart = wordStart;
+                    lineEnd = wordEnd;
+                }
+                else if (renderer.Measure(text.AsSpan(lineStart, wordEnd - lineStart), size, bold).X > width)
+                {
+                    Put(ref count, renderer, text, lineStart, lineEnd, size, bold);
+                    lineStart = wordStart;
+                    lineEnd = wordEnd;
+                }
+                else
+                {
+                    lineEnd = wordEnd;
+                }
+                if (space < 0) break;
+                wordStart = space + 1;
+            }
+            Put(ref count, renderer, text, lineStart, lineEnd, size, bold);
         }
+
+        private void Put(ref int count, TextRenderer renderer, string text, int start, int end, float size, bool bold)
+        {
+            var piece = text.AsSpan(start, end - start);
+            float measured = renderer.Measure(piece, size, bold).X;
+            if (count < Lines.Count)
+            {
+                if (!piece.SequenceEqual(Lines[count])) Lines[count] = Slice(text, start, end);
+                Widths[count] = measured;
+            }
+            else
+            {
+                Lines.Add(Slice(text, start, end));
+                Widths.Add(measured);
+            }
+            count++;
+        }
+
+        private static string Slice(string text, int start, int end) => start == 0 && end == text.Length ? text : text[start..end];
     }
 }

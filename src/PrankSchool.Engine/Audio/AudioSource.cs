@@ -148,6 +148,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _paused = false;
         Register();
+        _system!.RaiseStarted(this, _clip!);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever else the source plays, at
@@ -160,6 +161,7 @@ public sealed class AudioSource : Component
         _oneShots.Add(new OneShotVoice { Clip = clip!, Position = 0, VolumeScale = ClampUnit(volumeScale) });
         _paused = false;
         Register();
+        _system!.RaiseStarted(this, clip!);
     }
 
     /// <summary>Stops the clip and every one-shot and rewinds the playhead; nothing happens on a silent source.</summary>

@@ -53,6 +53,10 @@ public sealed partial class AudioSystem : IEngineSystem
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Raised on the main thread each time a source starts a clip, by <see cref="AudioSource.Play"/> (the
+    /// source's clip) or <see cref="AudioSource.PlayOneShot"/> (the one-shot's clip); captions listen here.</summary>
+    public event Action<AudioSource, AudioClip>? SoundStarted;
+
     /// <summary>The listener spatial sources are heard from, or null.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
@@ -160,6 +164,8 @@ public sealed partial class AudioSystem : IEngineSystem
         source.HasMixGain = false;
         _sources.Add(source);
     }
+
+    internal void RaiseStarted(AudioSource source, AudioClip clip) => SoundStarted?.Invoke(source, clip);
 
     internal void AddListener(AudioListener listener)
     {

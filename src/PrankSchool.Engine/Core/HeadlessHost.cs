@@ -10,6 +10,7 @@ public sealed class HeadlessHost
 {
     private readonly List<Key> _tapped = new();
     private readonly List<MouseButton> _clicked = new();
+    private readonly List<GamepadButton> _padTapped = new();
 
     public HeadlessHost(GameEngine engine, float fixedDelta = 1f / 60f)
     {
@@ -32,6 +33,7 @@ public sealed class HeadlessHost
         var input = Engine.Input;
         foreach (var key in _tapped) input.SetKey(key, true);
         foreach (var button in _clicked) input.SetMouseButton(button, true);
+        foreach (var button in _padTapped) input.SetGamepadButton(button, true);
         BeforeFrame?.Invoke(Engine);
         Engine.Step(FixedDelta);
         Engine.RunGuiPass();
@@ -39,8 +41,10 @@ public sealed class HeadlessHost
         input.BeginFrame();
         foreach (var key in _tapped) input.SetKey(key, false);
         foreach (var button in _clicked) input.SetMouseButton(button, false);
+        foreach (var button in _padTapped) input.SetGamepadButton(button, false);
         _tapped.Clear();
         _clicked.Clear();
+        _padTapped.Clear();
     }
 
     public void Step(int frames)
@@ -80,6 +84,30 @@ public sealed class HeadlessHost
     public void PressMouse(MouseButton button) => Engine.Input.SetMouseButton(button, true);
 
     public void ReleaseMouse(MouseButton button) => Engine.Input.SetMouseButton(button, false);
+
+    /// <summary>Holds a pad button down from the next frame until <see cref="ReleasePad"/> (plugging the pad in).</summary>
+    public void PressPad(GamepadButton button)
+    {
+        Engine.Input.SetGamepadConnected(true);
+        Engine.Input.SetGamepadButton(button, true);
+    }
+
+    public void ReleasePad(GamepadButton button) => Engine.Input.SetGamepadButton(button, false);
+
+    /// <summary>Presses a pad button for exactly the next frame (plugging the pad in).</summary>
+    public void TapPad(GamepadButton button)
+    {
+        Engine.Input.SetGamepadConnected(true);
+        _padTapped.Add(button);
+    }
+
+    /// <summary>Leans a stick (up is positive Y) until it is set again; <c>Vector2.Zero</c> lets it go.</summary>
+    public void SetStick(bool left, Vector2 value)
+    {
+        Engine.Input.SetGamepadConnected(true);
+        Engine.Input.SetGamepadAxis(left ? GamepadAxis.LeftX : GamepadAxis.RightX, value.X);
+        Engine.Input.SetGamepadAxis(left ? GamepadAxis.LeftY : GamepadAxis.RightY, -value.Y);
+    }
 
     public void MovePointer(Vector2 position) => Engine.Input.SetMousePosition(position, position - Engine.Input.MousePosition);
 }

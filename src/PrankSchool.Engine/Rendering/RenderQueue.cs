@@ -12,7 +12,7 @@ public readonly record struct OutlineItem(MeshRenderer Renderer, Mesh Mesh, Matr
 
 /// <summary>
 /// What one frame draws from one camera, gathered from the <see cref="RenderWorld"/> into lists that are reused
-/// from frame to frame (no allocation once they have grown): opaque items front to back, transparent items back
+/// from frame to frame (no allocation once they have grown): opaque items by material queue, then front to back, transparent items back
 /// to front, the directional light and the point lights nearest the camera, lines, outlines and screen texts.
 /// Renderers whose world box is outside the camera's frustum are left out.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class RenderQueue
     private readonly List<OutlineItem> _outlines = new();
     private readonly List<ScreenText> _texts = new();
     // Comparison delegates made once: sorting with an IComparer would wrap it in a new delegate every call.
-    private static readonly Comparison<RenderItem> NearFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+    private static readonly Comparison<RenderItem> NearFirst = CompareNearFirst;
     private static readonly Comparison<RenderItem> FarFirst = CompareFarFirst;
     private readonly Comparison<Light> _lightsByDistance;
     private Vector3 _eye;
@@ -209,6 +209,14 @@ public sealed class RenderQueue
         _texts.Clear();
         DirectionalLight = null;
         CulledCount = 0;
+    }
+
+    // Opaque items go in their materials' queue order (a room's shell may ask to come after its furniture), then
+    // front to back, so the depth test turns away what is hidden before it is lit.
+    private static int CompareNearFirst(RenderItem a, RenderItem b)
+    {
+        int byQueue = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        return byQueue != 0 ? byQueue : a.DistanceSquared.CompareTo(b.DistanceSquared);
     }
 
     private static int CompareFarFirst(RenderItem a, RenderItem b)

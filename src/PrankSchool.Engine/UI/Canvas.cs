@@ -15,6 +15,11 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height, values between blend the two (in log space).</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>Scales so that the whole reference resolution fits in the window (the smaller of the two
+    /// ratios) instead of matching: the canvas grows along the window's longer side, so widgets anchored to
+    /// opposite corners never close in on each other in a narrow or tall window.</summary>
+    public bool expand;
+
     public int sortOrder;
 
     /// <summary>Canvas units to screen pixels for the current window size.</summary>
@@ -23,6 +28,7 @@ public sealed class Canvas : Component
         get
         {
             var screen = Engine.Screen;
+            if (expand) return MathF.Min(screen.Width / referenceResolution.X, screen.Height / referenceResolution.Y);
             float logWidth = MathF.Log2(screen.Width / referenceResolution.X);
             float logHeight = MathF.Log2(screen.Height / referenceResolution.Y);
             return MathF.Pow(2f, logWidth + (logHeight - logWidth) * MathUtil.Clamp01(matchWidthOrHeight));

@@ -42,13 +42,16 @@ public sealed class UIEvent<T>
 
 /// <summary>
 /// A button: a click (pointer pressed and released over it) runs <see cref="onClick"/> while interactable.
-/// An optional <see cref="hotkey"/> clicks it from the keyboard while it is shown.
+/// An optional <see cref="hotkey"/> clicks it from the keyboard while it is shown, <see cref="padHotkey"/> from a pad.
 /// </summary>
 public sealed class UIButton : Selectable, IPointerClickHandler
 {
     public readonly UIEvent onClick = new();
 
     public Key hotkey = Key.None;
+
+    /// <summary>A pad button that clicks it while it is shown, as <see cref="hotkey"/> does from the keyboard.</summary>
+    public GamepadButton padHotkey = GamepadButton.None;
 
     /// <summary>Clicks the button as the player would; nothing happens while it is not interactable or not shown.</summary>
     public void Click()
@@ -61,6 +64,6 @@ public sealed class UIButton : Selectable, IPointerClickHandler
 
     protected override void OnUpdate()
     {
-        if (hotkey != Key.None && Input.IsKeyPressed(hotkey)) Click();
+        if ((hotkey != Key.None && Input.IsKeyPressed(hotkey)) || (padHotkey != GamepadButton.None && Input.IsGamepadPressed(padHotkey))) Click();
     }
 }

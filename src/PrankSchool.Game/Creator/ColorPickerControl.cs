@@ -205,11 +205,16 @@ public sealed class ColorPickerControl : Component
         if (objectName is not null) objectName.text = OutfitNames.WithoutClone(colorObject.Name);
     }
 
-    /// <summary>Stops editing: no target, every swatch transparent black.</summary>
+    /// <summary>What the title says while the picker edits nothing.</summary>
+    public const string NothingToPaint = "Nothing to paint here";
+
+    /// <summary>Stops editing: no target, every swatch transparent black, and the title says so, so the name of
+    /// the piece edited before does not linger.</summary>
     public void ClearTarget()
     {
         colorObject = null;
         colorMaterial = null;
+        if (objectName is not null) objectName.text = NothingToPaint;
         for (int i = 0; i < Swatches.Length; i++) Swatches[i].color = Color.Clear;
     }
 

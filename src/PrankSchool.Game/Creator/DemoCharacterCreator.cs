@@ -101,7 +101,7 @@ public sealed class DemoCharacterCreator : Component
     {
         if (skinPresets.Length == 0 || !HasCharacter) return;
         skinIndex = skinIndex + 1 >= skinPresets.Length ? 0 : skinIndex + 1;
-        character!.SetSkin(skinPresets[skinIndex], false);
+        WearSkin(skinPresets[skinIndex]);
     }
 
     /// <summary>The previous skin preset (before the first, the last).</summary>
@@ -109,7 +109,16 @@ public sealed class DemoCharacterCreator : Component
     {
         if (skinPresets.Length == 0 || !HasCharacter) return;
         skinIndex = skinIndex - 1 < 0 ? skinPresets.Length - 1 : skinIndex - 1;
-        character!.SetSkin(skinPresets[skinIndex], false);
+        WearSkin(skinPresets[skinIndex]);
+    }
+
+    // The character gets its own copy: painting the skin or toggling the underwear later writes into the body's
+    // material, and the presets are shared with every other character of the game (the students among them).
+    private void WearSkin(Material preset)
+    {
+        var own = preset.Clone();
+        own.Name = preset.Name + " (Instance)";
+        character!.SetSkin(own, false);
     }
 
     public void IndexUpEyes()

@@ -1,17 +1,17 @@
 using PrankSchool.Engine.Core;
+using PrankSchool.Game.Controls;
 
 namespace PrankSchool.Game.Interaction;
 
 /// <summary>
-/// What the keyboard keys of the player's hands share. Nothing acts while the game is paused, a blocking panel is
-/// shown, or this object is switched off with the rest of the on-screen controls. <see cref="pickKey"/> presses
-/// one button only: the activity button while it is shown (it badges itself with the key then), otherwise the
-/// hands' own pick, whose key badges are hidden meanwhile, so the screen always names what the key will do.
+/// What the keys and pad buttons of the player's hands share. Nothing acts while the game is paused, a blocking
+/// panel is shown, or this object is switched off with the rest of the on-screen controls. The pick binding (E,
+/// the pad's X) presses one button only: the activity button while it is shown (it badges itself with the key
+/// then), otherwise the hands' own pick, whose key badges are hidden meanwhile, so the screen always names what
+/// the key will do.
 /// </summary>
 public abstract class HandsKeys : Component
 {
-    public Key pickKey = Key.E;
-
     /// <summary>While any of these is shown the keys do nothing (pass, fail and pause panels).</summary>
     public SceneObject[] blockingPanels = Array.Empty<SceneObject>();
 
@@ -30,7 +30,8 @@ public abstract class HandsKeys : Component
             if (IsAlive(badge) && badge.ActiveSelf == activity) badge.SetActive(!activity);
         }
         if (IsBlocked) return;
-        if (Input.IsKeyPressed(pickKey))
+        var settings = GameSettings.Of(Engine);
+        if (settings.Bindings.IsPressed(Input, GameAction.Pick, settings.GamepadActive(Input)))
         {
             if (activity) ActivityButton.Press();
             else Pick();
@@ -39,7 +40,7 @@ public abstract class HandsKeys : Component
         OtherKeys();
     }
 
-    /// <summary>The hands' own action for <see cref="pickKey"/>.</summary>
+    /// <summary>The hands' own action for the pick binding.</summary>
     protected abstract void Pick();
 
     /// <summary>The hands' other keys, checked in a frame in which the pick key was not pressed.</summary>

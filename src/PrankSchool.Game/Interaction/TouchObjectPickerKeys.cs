@@ -1,6 +1,6 @@
 namespace PrankSchool.Game.Interaction;
 
-/// <summary>The one-button picker from the keyboard: <see cref="HandsKeys.pickKey"/> (E) picks up or drops.</summary>
+/// <summary>The one-button picker from the keyboard and pad: the pick binding (E, X) picks up or drops.</summary>
 public sealed class TouchObjectPickerKeys : HandsKeys
 {
     public TouchObjectPicker picker = null!;

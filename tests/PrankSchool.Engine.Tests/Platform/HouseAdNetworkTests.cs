@@ -210,6 +210,21 @@ public class HouseAdNetworkTests
     }
 
     [Fact]
+    public void The_pads_B_closes_a_full_screen_ad_as_Esc_does()
+    {
+        using var world = new PlatformWorld();
+        world.InitializeAds();
+        world.Ads.LoadInterstitial(Unit);
+        world.Host.Run(1.1f);
+        world.Ads.ShowInterstitial(Unit);
+        world.Step();
+        world.Host.TapPad(GamepadButton.B);
+        world.Step();
+        Assert.False(world.Ads.IsFullscreenAdShowing);
+        Assert.False(world.Engine.IsCovered);
+    }
+
+    [Fact]
     public void A_rewarded_ad_closed_before_its_countdown_grants_nothing()
     {
         using var world = new PlatformWorld();

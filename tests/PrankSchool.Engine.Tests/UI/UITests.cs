@@ -186,4 +186,21 @@ public class UITests
         world.Step();
         Assert.Equal(new[] { "pause" }, clicks);
     }
+
+    [Fact]
+    public void A_pad_hotkey_clicks_a_shown_button_and_not_a_hidden_one()
+    {
+        var (world, canvas) = NewScreen();
+        using var _ = world;
+        var clicks = new List<string>();
+        var button = AddButton(world, canvas, "close", Vector2.Zero, new Vector2(10, 10), clicks);
+        button.padHotkey = GamepadButton.B;
+        world.Step();
+        world.Host.TapPad(GamepadButton.B);
+        world.Step(2);
+        button.SceneObject.SetActive(false);
+        world.Host.TapPad(GamepadButton.B);
+        world.Step(2);
+        Assert.Equal(new[] { "close" }, clicks);
+    }
 }

@@ -106,6 +106,7 @@ public sealed class CafeKeysTests : IDisposable
         Assert.True(PickDropBadge.ActiveSelf);
         Tap(Key.E);
         Assert.Null(Picker.heldObject);
-        Assert.Equal("Lights off: 1 / 3", _cafe.Find<PrankSchool.Engine.UI.UIText>("ProgressText").text);
+        var checklist = _cafe.Manager.levels[CafeLayout.KitchenLightsLevel].GetComponent<PrankSchool.Game.Content.Hud.TaskChecklist>()!;
+        Assert.Equal("Kitchen lights 1 / 3", checklist.lines[0].text);
     }
 }

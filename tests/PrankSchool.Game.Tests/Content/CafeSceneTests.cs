@@ -5,6 +5,7 @@ using PrankSchool.Engine.UI;
 using PrankSchool.Game.Content.Environments;
 using PrankSchool.Game.Content.Goals;
 using PrankSchool.Game.Content.Player;
+using PrankSchool.Game.Content.Hud;
 using PrankSchool.Game.Content.Scenes;
 using PrankSchool.Game.GameFlow;
 using PrankSchool.Game.Hazards;
@@ -202,8 +203,8 @@ public sealed class CafeSceneTests
                 break;
 
             case CafeLayout.KitchenLightsLevel:
-                var progress = cafe.Find<UIText>("ProgressText");
-                Assert.Equal("Lights off: 0 / 3", progress.text);
+                var progress = root.SceneObject.GetComponent<TaskChecklist>()!.lines[0];
+                Assert.Equal("Kitchen lights 0 / 3", progress.text);
                 for (int i = 0; i < CafeLayout.KitchenSwitches.Length; i++)
                 {
                     var (position, yaw) = CafeLayout.KitchenSwitches[i];
@@ -216,11 +217,11 @@ public sealed class CafeSceneTests
                     else cafe.Host.Tap(Key.E);
                     cafe.World.Step(2);
                     Assert.False(lamp.Enabled, $"switch {i} left its lamp on");
-                    Assert.Equal($"Lights off: {i + 1} / 3", progress.text);
+                    Assert.Equal(i < 2 ? $"Kitchen lights {i + 1} / 3" : "Kitchen lights 3 / 3 " + TaskChecklist.Tick, progress.text);
                     // A switch already off does nothing more.
                     cafe.Host.Tap(Key.E);
                     cafe.World.Step();
-                    Assert.Equal($"Lights off: {i + 1} / 3", progress.text);
+                    Assert.Equal(i < 2 ? $"Kitchen lights {i + 1} / 3" : "Kitchen lights 3 / 3 " + TaskChecklist.Tick, progress.text);
                     if (i < 2) Assert.False(cafe.Manager.isGamePass);
                 }
                 break;
@@ -258,7 +259,7 @@ public sealed class CafeSceneTests
                     Assert.False(cafe.Manager.isGamePass);
                     cafe.Teleport(CafeLayout.TipSpots[i] + new Vector3(0, 0.02f, 0));
                     cafe.Teleport(CafeLayout.TipSpots[i] + new Vector3(0, 0.02f, 0));
-                    Assert.Equal($"Tips: {i + 1} / 3", cafe.Find<UIText>("ProgressText").text);
+                    Assert.Equal(i < 2 ? $"Tips {i + 1} / 3" : "Tips 3 / 3 " + TaskChecklist.Tick, root.SceneObject.GetComponent<TaskChecklist>()!.lines[0].text);
                 }
                 break;
         }

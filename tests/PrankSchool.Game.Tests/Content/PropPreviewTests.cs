@@ -23,7 +23,7 @@ public class PropPreviewTests
         Assert.Equal("Water bottle", hands.currentOutline!.SceneObject.Name);
         Assert.True(hands.outlineEffect!.Enabled);
         Assert.True(RenderWorld.Of(world.Engine).IsOutlined(hands.currentOutline));
-        Assert.True(hands.dropButton!.ActiveInHierarchy);
+        Assert.True(hands.dropButton!.ActiveSelf);
         Assert.Equal(0, world.Engine.CaughtExceptions);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level != LogLevel.Info);
     }

@@ -94,7 +94,9 @@ public class CharacterCreatorTests
                 cr.skinIndex = start;
                 if (up) cr.IndexUpSkin(); else cr.IndexDownSkin();
                 Assert.Equal(expected, cr.skinIndex);
-                Assert.Same(cr.skinPresets[expected], c.Character.CharacterMaterial);
+                // The character wears its own copy of the preset, with the preset's colours.
+                Assert.NotSame(cr.skinPresets[expected], c.Character.CharacterMaterial);
+                Assert.Equal(cr.skinPresets[expected].GetColor(CharacterShaderProperties.SkinTone), c.Character.CharacterMaterial!.GetColor(CharacterShaderProperties.SkinTone));
                 break;
             case "eyes":
                 cr.eyesIndex = start;
@@ -109,6 +111,29 @@ public class CharacterCreatorTests
                 Assert.Same(cr.accessories[expected], c.Character.CharacterMaterial!.GetTexture(CharacterShaderProperties.Accessory));
                 break;
         }
+    }
+
+    [Fact]
+    public void Painting_the_skin_or_toggling_underwear_after_a_skin_preset_leaves_the_shared_preset_as_it_was()
+    {
+        using var c = new CreatorFixture();
+        c.Creator.colorPickerControl = c.Picker.Picker;
+        var preset = c.Creator.skinPresets[1];
+        var tone = preset.GetColor(CharacterShaderProperties.SkinTone);
+        var underwear = preset.GetColor(CharacterShaderProperties.UnderwearTopColor);
+
+        c.Creator.IndexUpSkin();
+        c.Creator.SelectSkin();
+        c.Picker.Picker.SetHSV(0.33f, 1f, 1f);
+        c.Creator.ToggleTop();
+
+        Assert.NotEqual(tone, c.Character.CharacterMaterial!.GetColor(CharacterShaderProperties.SkinTone));
+        Assert.Equal(tone, preset.GetColor(CharacterShaderProperties.SkinTone));
+        Assert.Equal(underwear, preset.GetColor(CharacterShaderProperties.UnderwearTopColor));
+        // Stepping back onto the preset gives its colours again.
+        c.Creator.IndexDownSkin();
+        c.Creator.IndexUpSkin();
+        Assert.Equal(tone, c.Character.CharacterMaterial!.GetColor(CharacterShaderProperties.SkinTone));
     }
 
     [Fact]

@@ -45,6 +45,27 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void The_splash_shows_a_privacy_link_and_a_more_games_button_that_open_their_pages()
+    {
+        using var online = new GameWorld().WithPlatform(offline: false);
+        GameSetup.Configure(online.Engine);
+        online.Engine.Scenes.LoadScene(0);
+        online.Step();
+        var splash = online.Engine.Scenes.ActiveScene.Find("UserSplash")!;
+        Assert.True(splash.ActiveInHierarchy);
+        foreach (var (name, address) in new[] { ("Privacy", GameInfo.PrivacyAddress), ("MoreApps", GameInfo.MoreGamesAddress) })
+        {
+            var button = splash.Transform.Find(name)!.SceneObject;
+            Assert.True(button.ActiveInHierarchy, name);
+            button.GetComponent<UIButton>()!.Click();
+            // More games needs the network, as the menu's button does; the privacy page opens regardless.
+            bool reachable = online.Engine.Services.Get<PrankSchool.Engine.Platform.ApplicationService>().IsNetworkReachable;
+            if (name == "Privacy" || reachable) Assert.Contains(address, online.OpenedAddresses);
+            else Assert.DoesNotContain(address, online.OpenedAddresses);
+        }
+    }
+
+    [Fact]
     public void A_mode_button_shows_loading_for_five_seconds_then_loads_its_scene_in_its_mode()
     {
         var menu = OpenMenu();

@@ -53,7 +53,7 @@ public class InteractionHudTests
     [Fact]
     public void A_click_that_lands_on_a_button_never_throws()
     {
-        using var room = new PlayRoom();
+        using var room = new PlayRoom(touchControls: true);
         var book = BookOnDesk(room);
         room.Host.Tap(Key.E);
         room.Step();
@@ -71,7 +71,7 @@ public class InteractionHudTests
     [Fact]
     public void The_on_screen_buttons_pick_throw_and_drop()
     {
-        using var room = new PlayRoom();
+        using var room = new PlayRoom(touchControls: true);
         var book = BookOnDesk(room);
         room.Host.Tap(Key.Tab);
         room.Step();
@@ -86,7 +86,7 @@ public class InteractionHudTests
     [Fact]
     public void A_special_prop_shows_the_prank_button_which_picks_it_up()
     {
-        using var room = new PlayRoom();
+        using var room = new PlayRoom(touchControls: true);
         var frog = SpecialProps.OnSurface(room.Engine, InteractionTags.Frog, 0f, PlayRoom.DeskTop, PlayRoom.DeskZ);
         room.Step();
         room.LookAt(frog.Transform.Position);

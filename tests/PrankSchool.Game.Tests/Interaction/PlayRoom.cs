@@ -19,9 +19,12 @@ internal sealed class PlayRoom : IDisposable
     public const float DeskZ = -1.4f;
     public const float WallZ = -4.5f;
 
-    public PlayRoom()
+    /// <param name="touchControls">Puts the settings' touch controls on, for tests of the on-screen buttons
+    /// (a keyboard and mouse player does not see them).</param>
+    public PlayRoom(bool touchControls = false)
     {
         World = new GameWorld();
+        if (touchControls) PrankSchool.Game.Controls.GameSettings.Of(World.Engine).TouchControls = PrankSchool.Game.Controls.TouchControlsMode.On;
         Static("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f));
         Wall = Static("Back wall", new Vector3(0f, 1.5f, WallZ - 0.1f), new Vector3(30f, 3f, 0.2f));
         Desk = Static("Desk", new Vector3(0f, DeskTop - 0.025f, DeskZ), new Vector3(1.6f, 0.05f, 0.7f));

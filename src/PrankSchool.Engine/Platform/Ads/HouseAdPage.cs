@@ -66,6 +66,8 @@ public sealed class HouseAdPage : Component
         closeImage.cornerRadius = 55;
         var closeButton = close.AddComponent<UIButton>();
         closeButton.hotkey = Key.Escape;
+        // The pad's B is its back key, as Esc is the keyboard's.
+        closeButton.padHotkey = GamepadButton.B;
         closeButton.onClick.AddListener(onClose);
         var closeLabel = AddText(close, "Label", "X", 52, bold: true, new Vector2(0.5f, 0.5f), new Vector2(110, 110));
         closeLabel.color = Color.Black;

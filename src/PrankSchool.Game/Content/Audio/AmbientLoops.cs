@@ -26,6 +26,19 @@ public static class AmbientLoops
         return sound.ToClip(nameof(GameSound.FootstepsLoop));
     }
 
+    /// <summary>Slow, heavy steps on old boards with a long hall behind them: something walks behind you.</summary>
+    public static AudioClip GhostSteps(int rate, SynthRandom random)
+    {
+        var sound = new SoundBuffer(rate, 2.4, 1, circular: true);
+        double[] times = { 0.0, 1.2 };
+        for (int s = 0; s < times.Length; s++) Step(sound, sound.FrameAt(times[s]), 1f, s == 0 ? 0.55f : 0.6f, random);
+        var hall = sound.Copy();
+        hall.Apply(_ => new Reverb(0.75f, 0.35f, rate));
+        sound.Mix(hall, 0.45f);
+        sound.Normalize(0.5f);
+        return sound.ToClip(nameof(GameSound.GhostSteps));
+    }
+
     private static void Step(SoundBuffer sound, int at, float level, float tuning, SynthRandom random)
     {
         int rate = sound.SampleRate;

@@ -30,4 +30,7 @@ public enum GameSound
     LevelFailSting,
     GhostMoan,
     Splat,
+    LightSwitch,
+    GhostSteps,
+    DoorOpen,
 }

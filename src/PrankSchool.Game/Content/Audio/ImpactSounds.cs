@@ -207,4 +207,29 @@ public static class ImpactSounds
         room.Apply(_ => new Reverb(size, 0.5f, rate));
         sound.Mix(room, wet);
     }
+
+    /// <summary>A door opening: the latch clacks, then the old hinge creaks up and down in pitch as it swings.</summary>
+    public static AudioClip DoorOpen(int rate, SynthRandom random)
+    {
+        var sound = new SoundBuffer(rate, 1.1);
+        var latch = new StateVariableFilter(FilterMode.BandPass, 2600f, 4f, rate);
+        var hinge = new StateVariableFilter(FilterMode.BandPass, 900f, 9f, rate);
+        double phase = 0;
+        for (int i = 0; i < sound.Frames; i++)
+        {
+            double t = i / (double)rate;
+            float noise = random.NextSigned();
+            float clack = latch.Process(noise * MathF.Exp((float)(-t / 0.004))) * 2f;
+            // The creak: a buzzy, stick-slip tone whose pitch wanders as the door swings.
+            double pitch = 320 + 140 * Math.Sin(t * 5.5) + 60 * Math.Sin(t * 13);
+            phase += pitch / rate;
+            float saw = (float)(2 * (phase - Math.Floor(phase)) - 1);
+            float swing = t < 0.08 ? 0f : MathF.Min(1f, (float)(t - 0.08) * 8f) * MathF.Exp((float)(-(t - 0.08) / 0.55));
+            float creak = hinge.Process(saw * (0.7f + 0.3f * noise)) * swing * 1.4f;
+            sound.Add(i, clack + creak);
+        }
+        sound.FadeOut(0.1);
+        sound.Normalize(0.6f);
+        return sound.ToClip(nameof(GameSound.DoorOpen));
+    }
 }

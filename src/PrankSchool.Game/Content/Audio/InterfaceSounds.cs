@@ -24,6 +24,25 @@ public static class InterfaceSounds
         return sound.ToClip(nameof(GameSound.ButtonClick));
     }
 
+    /// <summary>A wall switch flipped: a plastic snap with a low knock of the plate behind it.</summary>
+    public static AudioClip LightSwitch(int rate, SynthRandom random)
+    {
+        var sound = new SoundBuffer(rate, 0.14);
+        var snap = new StateVariableFilter(FilterMode.BandPass, 4200f, 3f, rate);
+        for (int i = 0; i < sound.Frames; i++)
+        {
+            double t = i / (double)rate;
+            float noise = random.NextSigned();
+            float click = snap.Process(noise * MathF.Exp((float)(-t / 0.003))) * 2.2f;
+            float knock = MathF.Sin((float)(2 * Math.PI * 190 * t)) * MathF.Exp((float)(-t / 0.018)) * 0.7f;
+            float second = t > 0.012 ? MathF.Sin((float)(2 * Math.PI * 1500 * (t - 0.012))) * MathF.Exp((float)(-(t - 0.012) / 0.004)) * 0.4f : 0f;
+            sound.Add(i, click + knock + second);
+        }
+        sound.FadeOut(0.02);
+        sound.Normalize(0.6f);
+        return sound.ToClip(nameof(GameSound.LightSwitch));
+    }
+
     /// <summary>Two quick rising blips: something is in hand.</summary>
     public static AudioClip PickUp(int rate, SynthRandom random)
     {

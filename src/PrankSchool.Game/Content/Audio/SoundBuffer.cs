@@ -235,7 +235,7 @@ public sealed class SoundBuffer
     {
         var samples = new float[_samples.Length];
         for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(_samples[i], -1f, 1f);
-        return new AudioClip(name, samples, SampleRate, Channels);
+        return AudioClip.FromOwnedSamples(name, samples, SampleRate, Channels);
     }
 
     private static void AddScaled(ReadOnlySpan<float> source, Span<float> target, float gain)

@@ -7,7 +7,9 @@ namespace PrankSchool.Game.Content.Audio;
 /// The game's sounds and music, synthesised on first use and then kept: every property returns the same clip each
 /// time. Effects are mono at <see cref="EffectRate"/>; music, the jingle and the sting are stereo at
 /// <see cref="MusicRate"/>. Each sound draws its noise from a generator seeded with its own name, so it comes out
-/// the same on every start. Safe to use from several threads; <see cref="GenerateAll"/> makes everything up front.
+/// the same on every start. Safe to use from several threads; <see cref="GenerateAll"/> makes everything up front,
+/// <see cref="GenerateInBackground"/> does so while the game goes on. The two tunes are deferred clips: a scene can
+/// hold them at once and their samples are made on first use (or by the background work, whichever comes first).
 /// </summary>
 public static class SoundLibrary
 {
@@ -52,13 +54,16 @@ public static class SoundLibrary
     public static AudioClip LevelFailSting => Get(GameSound.LevelFailSting);
     public static AudioClip GhostMoan => Get(GameSound.GhostMoan);
     public static AudioClip Splat => Get(GameSound.Splat);
+    public static AudioClip LightSwitch => Get(GameSound.LightSwitch);
+    public static AudioClip GhostSteps => Get(GameSound.GhostSteps);
+    public static AudioClip DoorOpen => Get(GameSound.DoorOpen);
 
     /// <summary>The kept clip of <paramref name="sound"/>, made on first use.</summary>
     public static AudioClip Get(GameSound sound) => Cache[(int)sound].Value;
 
     /// <summary>Whether the sound is meant to loop (music and ambient sounds); those end where they begin.</summary>
     public static bool IsLoop(GameSound sound) => sound is GameSound.MenuMusic or GameSound.GameplayMusic or GameSound.FootstepsLoop
-        or GameSound.GhostWarningSiren or GameSound.RainLoop or GameSound.FireCrackle or GameSound.TornadoWind or GameSound.AntsRustle;
+        or GameSound.GhostWarningSiren or GameSound.RainLoop or GameSound.FireCrackle or GameSound.TornadoWind or GameSound.AntsRustle or GameSound.GhostSteps;
 
     /// <summary>Makes a fresh clip of <paramref name="sound"/>, not kept: the same samples as <see cref="Get"/> every time.</summary>
     public static AudioClip Generate(GameSound sound)
@@ -93,6 +98,9 @@ public static class SoundLibrary
             GameSound.LevelFailSting => InterfaceSounds.LevelFailSting(MusicRate, random),
             GameSound.GhostMoan => VoiceSounds.GhostMoan(EffectRate, random),
             GameSound.Splat => ImpactSounds.Splat(EffectRate, random),
+            GameSound.LightSwitch => InterfaceSounds.LightSwitch(EffectRate, random),
+            GameSound.GhostSteps => AmbientLoops.GhostSteps(EffectRate, random),
+            GameSound.DoorOpen => ImpactSounds.DoorOpen(EffectRate, random),
             _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "Not a game sound."),
         };
     }
@@ -105,7 +113,8 @@ public static class SoundLibrary
         // The longest pieces first, so no core is left with the music at the end.
         var order = new List<GameSound>(Sounds);
         order.Sort(static (a, b) => Weight(b).CompareTo(Weight(a)));
-        Parallel.ForEach(order, static sound => Get(sound));
+        // FrameCount makes a deferred tune's samples too.
+        Parallel.ForEach(order, static sound => _ = Get(sound).FrameCount);
         return clock.Elapsed;
     }
 
@@ -116,13 +125,34 @@ public static class SoundLibrary
         _ => 1,
     };
 
+    /// <summary>Whether every sound's samples exist (after <see cref="GenerateAll"/>, or the background work is done).</summary>
+    public static bool AllGenerated
+    {
+        get
+        {
+            foreach (var entry in Cache)
+            {
+                if (!entry.IsValueCreated || !entry.Value.IsReady) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Starts <see cref="GenerateAll"/> on the thread pool and returns at once; a sound asked for before
+    /// its turn is made by the asker (or waited for, when it is already under way).</summary>
+    public static Task<TimeSpan> GenerateInBackground() => Task.Run(GenerateAll);
+
+    private static bool IsTune(GameSound sound) => sound is GameSound.MenuMusic or GameSound.GameplayMusic;
+
     private static Lazy<AudioClip>[] CreateCache()
     {
         var cache = new Lazy<AudioClip>[Sounds.Length];
         for (int i = 0; i < cache.Length; i++)
         {
             var sound = Sounds[i];
-            cache[i] = new Lazy<AudioClip>(() => Generate(sound), LazyThreadSafetyMode.ExecutionAndPublication);
+            cache[i] = IsTune(sound)
+                ? new Lazy<AudioClip>(() => AudioClip.Deferred(sound.ToString(), MusicRate, 2, () => Generate(sound)), LazyThreadSafetyMode.ExecutionAndPublication)
+                : new Lazy<AudioClip>(() => Generate(sound), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return cache;
     }

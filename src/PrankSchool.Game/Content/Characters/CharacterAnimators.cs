@@ -102,8 +102,11 @@ public static class CharacterAnimators
         return controller;
     }
 
-    /// <summary>A student who throws at the teacher: "Idle" (start) and "Throw", which returns to "Idle" once it
-    /// has played through.</summary>
+    /// <summary>The state of the students' "Seated" layer.</summary>
+    public const string SitState = "Sit";
+
+    /// <summary>A student who throws at the teacher from a chair: "Idle" (start) and "Throw", which returns to
+    /// "Idle" once it has played through, with the hips and legs seated on a layer above.</summary>
     public static AnimatorController StudentThrower()
     {
         var controller = new AnimatorController("StudentThrower");
@@ -111,6 +114,8 @@ public static class CharacterAnimators
         body.AddState("Idle", HumanoidClips.Idle);
         body.AddState("Throw", HumanoidClips.Throw);
         body.AddTransition("Throw", "Idle", 0.3f).AfterExitTime(1f);
+        // Seated at the desk: the legs and hips keep to the chair while the upper body idles and throws.
+        controller.AddLayer("Seated").AddState(SitState, HumanoidClips.Sit);
         return controller;
     }
 

@@ -23,7 +23,7 @@ public static partial class HumanoidClips
     /// <summary>Every clip, for content checks.</summary>
     public static IReadOnlyList<AnimationClip> All => new[]
     {
-        Idle, Idle1, Walk0, Walking, Run, Angry, SlapHorizontal, Attack, Shaking, Spin, Scare, Throw, Dizzy, LookBack,
+        Idle, Idle1, Walk0, Walking, Run, Angry, SlapHorizontal, Attack, Shaking, Spin, Scare, Throw, Dizzy, LookBack, Sit,
     };
 
     private static Keyframe K(float time, float x, float y = 0f, float z = 0f, KeyEase ease = KeyEase.Smooth) =>

@@ -72,13 +72,15 @@ public static class StudentFactory
         return new Student { Root = root, Thrower = thrower, Animator = animator, Rig = rig, ThrowPoint = point, Look = look };
     }
 
-    /// <summary>Where the throw point is when the "Throw" clip lets go, found by putting the rig in that pose for a
-    /// moment and back into its bind pose.</summary>
+    /// <summary>Where the throw point is when the "Throw" clip lets go from the seated pose, found by putting the
+    /// rig in that pose for a moment and back into its bind pose.</summary>
     private static Vector3 ReleasePoint(HumanoidRig rig, Transform point)
     {
         var bones = HumanoidBone.All;
         var pose = new Pose(bones.ToArray());
         HumanoidClips.Throw.Sample(HumanoidClips.ThrowReleaseSeconds, pose);
+        // Students throw from their chairs: the seated layer holds the hips down under the throw.
+        HumanoidClips.Sit.Sample(0f, pose);
         var keptRotations = new Quaternion[bones.Count];
         var keptPositions = new Vector3[bones.Count];
         for (int i = 0; i < bones.Count; i++)

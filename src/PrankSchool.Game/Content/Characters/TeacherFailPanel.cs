@@ -31,6 +31,7 @@ public static class TeacherFailPanel
         Label(card.Transform, "Text", Message, Center, new Vector2(0, -50), new Vector2(980, 160), 48, Theme.Ink);
         Button(card.Transform, "Retry", "Retry", Bottom, new Vector2(-180, -50), new Vector2(320, 110), ButtonStyle.Primary, () => Leave(engine, engine.Scenes.ActiveScene.Name), hotkey: Key.Enter);
         Button(card.Transform, "Home", "Home", Bottom, new Vector2(180, -50), new Vector2(320, 110), ButtonStyle.Secondary, () => Leave(engine, KipoPrefContainer.MainMenuSceneName));
+        canvas.AddComponent<PrankSchool.Game.Controls.MenuNavigator>().panels = new[] { panel };
         return panel;
     }
 

@@ -7,19 +7,19 @@ namespace PrankSchool.Game.Content.Environments;
 /// tiles and steel in the kitchen, brick and concrete in the back, wet asphalt and a stormy sky outside.</summary>
 public sealed class CafePalette
 {
-    public Material Plaster { get; } = Lit("Plaster", ProceduralTextures.Plaster(256, new Color(0.7f, 0.62f, 0.5f)), 0.05f);
+    public Material Plaster { get; } = Shell(Lit("Plaster", ProceduralTextures.Plaster(256, new Color(0.7f, 0.62f, 0.5f)), 0.05f));
 
     /// <summary>The walls' core: only its night-dark outside and the odd edge ever show, so it is not lit.</summary>
     public Material Masonry { get; } = new("Masonry", ShaderKind.Unlit) { Color = new Color(0.07f, 0.065f, 0.07f) };
-    public Material Wallpaper { get; } = Lit("Wallpaper", Stripes(new Color(0.36f, 0.14f, 0.14f), new Color(0.3f, 0.11f, 0.12f)), 0.05f);
-    public Material Wainscot { get; } = Lit("Wainscot", ProceduralTextures.WoodPlanks(256, new Color(0.36f, 0.2f, 0.1f), planks: 6, seed: 3), 0.35f);
+    public Material Wallpaper { get; } = Shell(Lit("Wallpaper", Stripes(new Color(0.36f, 0.14f, 0.14f), new Color(0.3f, 0.11f, 0.12f)), 0.05f));
+    public Material Wainscot { get; } = Shell(Lit("Wainscot", ProceduralTextures.WoodPlanks(256, new Color(0.36f, 0.2f, 0.1f), planks: 6, seed: 3), 0.35f));
     public Material Trim { get; } = Lit("Trim", ProceduralTextures.Solid(new Color(0.22f, 0.12f, 0.06f)), 0.45f);
-    public Material FloorBoards { get; } = Lit("Floorboards", ProceduralTextures.WoodPlanks(256, new Color(0.5f, 0.32f, 0.17f), planks: 5, seed: 8), 0.45f);
-    public Material KitchenTiles { get; } = Lit("Kitchen tiles", ProceduralTextures.Tiles(256, 8, new Color(0.9f, 0.92f, 0.9f), new Color(0.6f, 0.62f, 0.6f)), 0.7f);
-    public Material KitchenFloor { get; } = Lit("Kitchen floor", ProceduralTextures.Checker(256, 4, new Color(0.78f, 0.76f, 0.7f), new Color(0.16f, 0.16f, 0.18f)), 0.5f);
-    public Material Brick { get; } = Lit("Brick", ProceduralTextures.BrickWall(256, new Color(0.5f, 0.24f, 0.18f), new Color(0.55f, 0.52f, 0.48f)), 0.05f);
-    public Material Concrete { get; } = Lit("Concrete", ProceduralTextures.Noise(128, new Color(0.42f, 0.42f, 0.4f), new Color(0.3f, 0.3f, 0.3f), 10f, seed: 4), 0.15f);
-    public Material Ceiling { get; } = Lit("Ceiling", ProceduralTextures.Tiles(256, 4, new Color(0.75f, 0.72f, 0.66f), new Color(0.5f, 0.47f, 0.42f)), 0.02f);
+    public Material FloorBoards { get; } = Shell(Lit("Floorboards", ProceduralTextures.WoodPlanks(256, new Color(0.5f, 0.32f, 0.17f), planks: 5, seed: 8), 0.45f));
+    public Material KitchenTiles { get; } = Shell(Lit("Kitchen tiles", ProceduralTextures.Tiles(256, 8, new Color(0.9f, 0.92f, 0.9f), new Color(0.6f, 0.62f, 0.6f)), 0.7f));
+    public Material KitchenFloor { get; } = Shell(Lit("Kitchen floor", ProceduralTextures.Checker(256, 4, new Color(0.78f, 0.76f, 0.7f), new Color(0.16f, 0.16f, 0.18f)), 0.5f));
+    public Material Brick { get; } = Shell(Lit("Brick", ProceduralTextures.BrickWall(256, new Color(0.5f, 0.24f, 0.18f), new Color(0.55f, 0.52f, 0.48f)), 0.05f));
+    public Material Concrete { get; } = Shell(Lit("Concrete", ProceduralTextures.Noise(128, new Color(0.42f, 0.42f, 0.4f), new Color(0.3f, 0.3f, 0.3f), 10f, seed: 4), 0.15f));
+    public Material Ceiling { get; } = Shell(Lit("Ceiling", ProceduralTextures.Tiles(256, 4, new Color(0.75f, 0.72f, 0.66f), new Color(0.5f, 0.47f, 0.42f)), 0.02f));
     public Material DarkWood { get; } = Lit("Dark wood", ProceduralTextures.WoodPlanks(128, new Color(0.3f, 0.16f, 0.08f), planks: 3, seed: 5), 0.55f);
     public Material CounterTop { get; } = Lit("Marble", ProceduralTextures.Noise(128, new Color(0.92f, 0.9f, 0.86f), new Color(0.7f, 0.68f, 0.66f), 6f, seed: 9), 0.85f);
     public Material Metal { get; } = Lit("Black metal", ProceduralTextures.Solid(new Color(0.12f, 0.12f, 0.13f)), 0.7f);
@@ -32,7 +32,7 @@ public sealed class CafePalette
     public Material Painted { get; } = Lit("Painted", ProceduralTextures.Solid(Color.White), 0.6f);
     public Material Copper { get; } = Lit("Copper", ProceduralTextures.Solid(new Color(0.55f, 0.32f, 0.16f)), 0.85f);
     public Material Pottery { get; } = Lit("Pottery", ProceduralTextures.Solid(new Color(0.55f, 0.28f, 0.18f)), 0.3f);
-    public Material Vinyl { get; } = Lit("Corridor floor", ProceduralTextures.Tiles(128, 2, new Color(0.42f, 0.4f, 0.36f), new Color(0.3f, 0.28f, 0.26f)), 0.4f);
+    public Material Vinyl { get; } = Shell(Lit("Corridor floor", ProceduralTextures.Tiles(128, 2, new Color(0.42f, 0.4f, 0.36f), new Color(0.3f, 0.28f, 0.26f)), 0.4f));
     public Material Glass { get; } = new("Glass", ShaderKind.TransparentLit) { Color = new Color(0.45f, 0.55f, 0.7f, 0.22f), Glossiness = 0.95f };
     public Material Dome { get; } = new("Cake dome", ShaderKind.TransparentLit) { Color = new Color(0.85f, 0.9f, 1f, 0.25f), Glossiness = 0.95f };
     public Material Bulb { get; } = new("Warm bulb", ShaderKind.Unlit) { Color = new Color(1f, 0.82f, 0.5f) };
@@ -44,6 +44,14 @@ public sealed class CafePalette
     public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.5f, 0.56f, 0.7f, 0.35f), MainTexture = RainStreaks(5) };
     public Material RainFar { get; } = new("Rain far", ShaderKind.Ghost) { Color = new Color(0.45f, 0.5f, 0.62f, 0.4f), MainTexture = RainStreaks(9) };
     public Material MenuBoard { get; } = Lit("Menu board", ProceduralTextures.Chalkboard(512, 256, seed: 4), 0.15f);
+
+    /// <summary>Walls, floors and ceilings are drawn after the opaque things in front of them: most of a room's
+    /// shell is hidden behind its furniture, and drawn last it costs no lighting where it is.</summary>
+    private static Material Shell(Material m)
+    {
+        m.RenderQueue = Material.OpaqueQueue + 50;
+        return m;
+    }
 
     private static Material Lit(string name, Texture texture, float gloss)
     {

@@ -126,7 +126,7 @@ public static class SchoolFurniture
                 if (x + width > end) break;
                 float height = 0.2f + Hash(n, s, seed + 1) * 0.14f;
                 var tint = Color.FromHsv(Hash(n, s, seed + 2), 0.55f, 0.45f + Hash(s, n, seed + 3) * 0.4f);
-                p.Span(new Vector3(x, y, -d / 2 + 0.05f), new Vector3(x + width, y + height, d / 2 - 0.04f), FurnitureSlot.Paint, tint, solid: false);
+                StandingBook(p, new Vector3(x, y, -d / 2 + 0.05f), new Vector3(x + width, y + height, d / 2 - 0.04f), tint);
                 tallest = MathF.Max(tallest, height);
                 x += width + 0.003f;
                 n++;
@@ -252,11 +252,43 @@ public static class SchoolFurniture
             float w = 0.22f + Hash(i, 1, seed) * 0.08f, d = 0.16f + Hash(i, 2, seed) * 0.06f, t = 0.03f + Hash(i, 3, seed) * 0.03f;
             float x = (Hash(i, 4, seed) - 0.5f) * 0.03f;
             var tint = Color.FromHsv(Hash(i, 5, seed), 0.5f, 0.55f + Hash(i, 6, seed) * 0.3f);
-            p.Span(new Vector3(x - w / 2, y, -d / 2), new Vector3(x + w / 2, y + t, d / 2), FurnitureSlot.Paint, tint, solid: false);
+            LyingBook(p, new Vector3(x - w / 2, y, -d / 2), new Vector3(x + w / 2, y + t, d / 2), tint);
             y += t;
         }
         p.Solid(new Vector3(0, y / 2f, 0), new Vector3(0.28f, y, 0.2f));
         return p.Build("Book stack");
+    }
+
+    /// <summary>The cream of a book's pages.</summary>
+    public static readonly Color PageColor = new(0.95f, 0.92f, 0.82f);
+
+    private const float CoverBoard = 0.004f;
+
+    /// <summary>A hardback lying flat in the box from <paramref name="min"/> to <paramref name="max"/>: covers top and
+    /// bottom, the spine on the -x side, the pages showing on the other three.</summary>
+    private static void LyingBook(PieceBuilder p, Vector3 min, Vector3 max, Color cover)
+    {
+        const float c = CoverBoard;
+        p.Span(min, new Vector3(max.X, min.Y + c, max.Z), FurnitureSlot.Paint, cover, solid: false);
+        p.Span(new Vector3(min.X, max.Y - c, min.Z), max, FurnitureSlot.Paint, cover, solid: false);
+        p.Span(new Vector3(min.X, min.Y + c, min.Z), new Vector3(min.X + c, max.Y - c, max.Z), FurnitureSlot.Paint, cover * 0.8f, solid: false);
+        p.Span(new Vector3(min.X + c, min.Y + c, min.Z + 0.004f), new Vector3(max.X - 0.005f, max.Y - c, max.Z - 0.004f), FurnitureSlot.Paint, PageColor, solid: false);
+        // A title band across the spine.
+        float mid = (min.Y + max.Y) / 2f;
+        p.Span(new Vector3(min.X - 0.001f, mid - 0.004f, min.Z + 0.02f), new Vector3(min.X, mid + 0.004f, max.Z - 0.02f), FurnitureSlot.Paint, new Color(0.95f, 0.8f, 0.35f), solid: false);
+    }
+
+    /// <summary>A book standing on a shelf in the box from <paramref name="min"/> to <paramref name="max"/>, its
+    /// spine toward -z (the room): covers at both sides, the pages showing at the top and the back.</summary>
+    private static void StandingBook(PieceBuilder p, Vector3 min, Vector3 max, Color cover)
+    {
+        const float c = CoverBoard;
+        p.Span(min, new Vector3(min.X + c, max.Y, max.Z), FurnitureSlot.Paint, cover, solid: false);
+        p.Span(new Vector3(max.X - c, min.Y, min.Z), max, FurnitureSlot.Paint, cover, solid: false);
+        p.Span(new Vector3(min.X + c, min.Y, min.Z), new Vector3(max.X - c, max.Y, min.Z + c), FurnitureSlot.Paint, cover * 0.85f, solid: false);
+        p.Span(new Vector3(min.X + c, min.Y, min.Z + c), new Vector3(max.X - c, max.Y - 0.005f, max.Z - 0.004f), FurnitureSlot.Paint, PageColor, solid: false);
+        float h = max.Y - min.Y;
+        p.Span(new Vector3(min.X + c, min.Y + h * 0.72f, min.Z - 0.001f), new Vector3(max.X - c, min.Y + h * 0.78f, min.Z), FurnitureSlot.Paint, new Color(0.95f, 0.8f, 0.35f), solid: false);
     }
 
     private static float Hash(int x, int y, int seed) => PrankSchool.Engine.Rendering.LatticeNoise.Hash(x, y, seed);

@@ -14,6 +14,10 @@ public sealed class ReachGoal : LevelGoal
     /// <summary>The object that has to arrive; empty means the player.</summary>
     public string objectName = "";
 
+    /// <summary>Played when an arrival counts (a door's creak at an exit), when both are set.</summary>
+    public PrankSchool.Engine.Audio.AudioSource? sound;
+    public PrankSchool.Engine.Audio.AudioClip? clip;
+
     private readonly List<SceneObject> _arrived = new();
 
     protected override void OnTriggerEnter(Collider other)
@@ -23,6 +27,8 @@ public sealed class ReachGoal : LevelGoal
             ? arrived.CompareTag(PlayerTag)
             : arrived.Name == objectName || arrived.Name == objectName + "(Clone)";
         if (!counts || _arrived.Contains(arrived)) return;
-        if (Advance()) _arrived.Add(arrived);
+        if (!Advance()) return;
+        _arrived.Add(arrived);
+        if (sound is not null && clip is not null && sound.IsActiveAndEnabled) sound.PlayOneShot(clip);
     }
 }

@@ -3,19 +3,22 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
 using PrankSchool.Engine.Storage;
 using PrankSchool.Engine.UI;
+using PrankSchool.Game.Controls;
 
 namespace PrankSchool.Game.Content.Player;
 
 /// <summary>
-/// The first-person player: walks (WASD, arrows, on-screen stick), runs (Shift), jumps (Space), crouches (C or
-/// Ctrl) on a capsule that collides and slides, and looks with the captured mouse or by dragging the look area.
-/// The cursor is captured while playing and let go while a panel is up, the game is paused, or Tab frees it to
-/// use the on-screen controls. Mouse sensitivity and invert-Y are kept in the persisted store.
+/// The first-person player: walks (WASD, arrows, the pad's left stick or d-pad, on-screen stick), runs (Shift,
+/// L3), jumps (Space, A), crouches (C or Ctrl, B) on a capsule that collides and slides, and looks with the
+/// captured mouse, the pad's right stick or by dragging the look area. The keys are the player's bindings
+/// (these are their defaults). The cursor is captured while playing and let go while a panel is up, the game is
+/// paused, or Tab frees it to use the on-screen controls. Sensitivities, invert-Y and the field of view are the
+/// player's settings.
 /// </summary>
 public sealed class FirstPersonController : Component
 {
-    public const string MouseSensitivityKey = "MouseSensitivity";
-    public const string InvertYKey = "InvertY";
+    public const string MouseSensitivityKey = GameSettings.MouseSensitivityKey;
+    public const string InvertYKey = GameSettings.InvertYKey;
 
     public Transform fpsCamera = null!;
     public CharacterController controller = null!;
@@ -42,6 +45,9 @@ public sealed class FirstPersonController : Component
     /// <summary>Degrees of turn per pixel of mouse movement at sensitivity 1.</summary>
     public float degreesPerPixel = 0.12f;
 
+    /// <summary>Degrees of turn per second with the right stick held over at stick sensitivity 1.</summary>
+    public float stickDegreesPerSecond = 170f;
+
     public float mouseSensitivity = 1f;
     public bool invertY;
 
@@ -55,10 +61,14 @@ public sealed class FirstPersonController : Component
     private bool _crouching;
     private bool _moving;
     private bool _pointerMode;
+    // The press that closed a panel (the pad's A or B) must not also jump or crouch in the frame it closed.
+    private bool _wasBlocked;
     private bool _jumpRequested;
     private float _eyeHeight;
     private Quaternion _appliedRotation = Quaternion.Identity;
     private Vector3 _levelStart;
+    private GameSettings _settings = null!;
+    private Engine.Rendering.Camera? _camera;
 
     public bool IsMoving => _moving;
     public bool IsCrouching => _crouching;
@@ -81,12 +91,9 @@ public sealed class FirstPersonController : Component
 
     protected override void OnCreated()
     {
-        var store = Engine.Services.TryGet<PersistentStore>();
-        if (store is not null)
-        {
-            mouseSensitivity = Math.Clamp(store.GetFloat(MouseSensitivityKey, mouseSensitivity), 0.1f, 5f);
-            invertY = store.GetInt(InvertYKey, invertY ? 1 : 0) != 0;
-        }
+        _settings = GameSettings.Of(Engine);
+        _camera = fpsCamera.SceneObject.GetComponent<Engine.Rendering.Camera>();
+        FollowSettings();
         _yaw = Transform.EulerAngles.Y;
         _appliedRotation = Transform.Rotation;
         _eyeHeight = standingHeight - 0.1f;
@@ -101,22 +108,35 @@ public sealed class FirstPersonController : Component
         SetMoving(false);
     }
 
+    // The settings panel can change these while the level runs (from the pause panel).
+    private void FollowSettings()
+    {
+        mouseSensitivity = _settings.MouseSensitivity;
+        invertY = _settings.InvertY;
+        if (_camera is not null) _camera.fieldOfView = _settings.FieldOfView;
+    }
+
+    private bool Pad => _settings.GamepadActive(Input);
+
     protected override void OnUpdate()
     {
+        FollowSettings();
         AbsorbOutsideTurn();
         bool blocked = Time.Scale <= 0f || AnyPanelShown() || (onScreenControls is not null && !onScreenControls.ActiveInHierarchy);
-        if (Input.IsKeyPressed(Key.Tab)) _pointerMode = !_pointerMode;
+        if (_settings.Bindings.IsPressed(Input, GameAction.FreeCursor, Pad)) _pointerMode = !_pointerMode;
         Input.CursorLocked = !blocked && !_pointerMode && Engine.Screen.HasFocus;
         if (blocked)
         {
             SetMoving(false);
             _jumpRequested = false;
+            _wasBlocked = true;
             if (Time.Scale > 0f && !controller.IsGrounded) Fall();
             return;
         }
 
         Look();
         Move();
+        _wasBlocked = false;
     }
 
     private bool AnyPanelShown()
@@ -133,8 +153,17 @@ public sealed class FirstPersonController : Component
         var delta = Input.CursorLocked ? Input.MouseDelta : Vector2.Zero;
         if (lookArea is not null) delta += lookArea.TakeDelta();
         float k = degreesPerPixel * mouseSensitivity;
-        _yaw -= delta.X * k;
-        _pitch -= delta.Y * k * (invertY ? -1f : 1f);
+        float yawTurn = delta.X * k;
+        float pitchTurn = delta.Y * k;
+        if (Pad)
+        {
+            var stick = Input.GetGamepadStick(left: false);
+            float turn = stickDegreesPerSecond * _settings.StickSensitivity * Time.UnscaledDelta;
+            yawTurn += stick.X * turn;
+            pitchTurn -= stick.Y * turn;
+        }
+        _yaw -= yawTurn;
+        _pitch -= pitchTurn * (invertY ? -1f : 1f);
         _pitch = Math.Clamp(_pitch, -85f, 85f);
         ApplyLook();
     }
@@ -162,12 +191,17 @@ public sealed class FirstPersonController : Component
     private void Move()
     {
         float dt = Time.Delta;
-        var wish = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
+        var bindings = _settings.Bindings;
+        bool pad = Pad;
+        var wish = new Vector2(
+            Held(bindings, GameAction.MoveRight, pad) - Held(bindings, GameAction.MoveLeft, pad),
+            Held(bindings, GameAction.MoveForward, pad) - Held(bindings, GameAction.MoveBack, pad));
+        if (pad) wish += Input.GetGamepadStick(left: true);
         if (joystick is not null && joystick.IsHeld) wish += joystick.Value;
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
 
-        if (Input.IsKeyPressed(Key.C) || Input.IsKeyPressed(Key.LeftControl) || Input.IsKeyPressed(Key.RightControl)) _crouching = !_crouching;
-        bool running = !_crouching && (Input.IsKeyDown(Key.LeftShift) || Input.IsKeyDown(Key.RightShift));
+        if (!_wasBlocked && bindings.IsPressed(Input, GameAction.Crouch, pad)) _crouching = !_crouching;
+        bool running = !_crouching && bindings.IsDown(Input, GameAction.Run, pad);
         float speed = _crouching ? crouchSpeed : running ? runSpeed : walkSpeed;
 
         var forward = Transform.Forward;
@@ -179,7 +213,7 @@ public sealed class FirstPersonController : Component
         bool grounded = controller.IsGrounded;
         float gravity = PhysicsWorld.Of(Engine).Gravity.Y;
         if (grounded && _verticalSpeed < 0f) _verticalSpeed = -1f;
-        if ((Input.IsKeyPressed(Key.Space) || _jumpRequested) && grounded && !_crouching)
+        if (((!_wasBlocked && bindings.IsPressed(Input, GameAction.Jump, pad)) || _jumpRequested) && grounded && !_crouching)
         {
             _verticalSpeed = MathF.Sqrt(2f * jumpHeight * -gravity);
         }
@@ -218,6 +252,8 @@ public sealed class FirstPersonController : Component
         Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"The player fell out of the level at ({fell.X:F1}, {fell.Y:F1}, {fell.Z:F1}); put back at its start."));
     }
+
+    private float Held(ControlBindings bindings, GameAction action, bool pad) => bindings.IsDown(Input, action, pad) ? 1f : 0f;
 
     private void SetMoving(bool moving)
     {

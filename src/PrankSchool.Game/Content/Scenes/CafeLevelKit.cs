@@ -7,6 +7,7 @@ using PrankSchool.Engine.UI;
 using PrankSchool.Game.Content.Audio;
 using PrankSchool.Game.Content.Environments;
 using PrankSchool.Game.Content.Goals;
+using PrankSchool.Game.Content.Hud;
 using PrankSchool.Game.GameFlow;
 using PrankSchool.Game.Hazards;
 
@@ -22,18 +23,18 @@ public sealed class CafeLevelKit
     private readonly CafeEnvironment _cafe;
     private readonly PlaySceneParts _parts;
     private readonly GhostManager _ghost;
-    private readonly UIText _progress;
+    private readonly UIText[] _checklist;
     private readonly AudioSource _sounds;
     private readonly Material _gold;
     private readonly Material _marker;
 
-    public CafeLevelKit(GameEngine engine, CafeEnvironment cafe, PlaySceneParts parts, GhostManager ghost, UIText progress, AudioSource sounds)
+    public CafeLevelKit(GameEngine engine, CafeEnvironment cafe, PlaySceneParts parts, GhostManager ghost, UIText[] checklist, AudioSource sounds)
     {
         _engine = engine;
         _cafe = cafe;
         _parts = parts;
         _ghost = ghost;
-        _progress = progress;
+        _checklist = checklist;
         _sounds = sounds;
         _gold = Material.Lit("Gold", new Color(1f, 0.78f, 0.25f));
         _gold.Glossiness = 0.95f;
@@ -47,7 +48,9 @@ public sealed class CafeLevelKit
     public void BackDoor(CafeLevelArea area)
     {
         Root(area, CafeIcons.Door());
-        Zone(area, "Back door exit", CafeLayout.BackDoor, new Vector3(1.0f, 2f, 1.4f), active: true);
+        var exit = Zone(area, "Back door exit", CafeLayout.BackDoor, new Vector3(1.0f, 2f, 1.4f), active: true);
+        Creaks(exit);
+        Checklist(area, new ChecklistStep { label = "Sneak out through the back door", doneLabel = "Out of the back door", goal = exit.GetComponent<ReachGoal>() });
     }
 
     public void KitchenLights(CafeLevelArea area)
@@ -55,8 +58,7 @@ public sealed class CafeLevelKit
         Root(area, CafeIcons.Bulb());
         var goal = area.Root.AddComponent<SwitchGoal>();
         goal.required = CafeLayout.KitchenSwitches.Length;
-        goal.progressLabel = "Lights off";
-        goal.progressText = _progress;
+        Checklist(area, new ChecklistStep { label = "Kitchen lights", goal = goal });
         var plate = Mesh.Box(new Vector3(0.1f, 0.16f, 0.02f));
         var lever = Mesh.Box(new Vector3(0.025f, 0.06f, 0.03f));
         for (int i = 0; i < CafeLayout.KitchenSwitches.Length; i++)
@@ -78,7 +80,7 @@ public sealed class CafeLevelKit
             use.toggle = toggle.Transform;
             use.goal = goal;
             use.prompt = "Switch off";
-            Sounded(use, SoundLibrary.ButtonClick);
+            Sounded(use, SoundLibrary.LightSwitch);
         }
     }
 
@@ -103,12 +105,16 @@ public sealed class CafeLevelKit
         take.nextObjective = "Bring the cake to the counter!";
         take.prompt = "Take cake";
         Sounded(take, SoundLibrary.PickUp);
+        Checklist(area,
+            new ChecklistStep { label = "Take the cake from the kitchen", doneLabel = "Cake taken", taken = take },
+            new ChecklistStep { label = "Bring it to the counter", doneLabel = "Cake delivered", goal = counter.GetComponent<ReachGoal>() });
     }
 
     public void Key(CafeLevelArea area)
     {
         Root(area, CafeIcons.Key());
         var door = Zone(area, "Front door exit", CafeLayout.FrontDoor, new Vector3(1.4f, 2f, 1.0f), active: false);
+        Creaks(door);
         var key = _engine.CreateObject("Key", area.Root.Transform);
         key.Transform.LocalPosition = CafeLayout.KeySpot;
         var b = new MeshBuilder();
@@ -124,6 +130,9 @@ public sealed class CafeLevelKit
         take.nextObjective = "Got the key! Now open the front door";
         take.prompt = "Take key";
         Sounded(take, SoundLibrary.PickUp);
+        Checklist(area,
+            new ChecklistStep { label = "Find the key in the store room", doneLabel = "Key found", taken = take },
+            new ChecklistStep { label = "Open the front door", doneLabel = "Front door open", goal = door.GetComponent<ReachGoal>() });
     }
 
     public void Tips(CafeLevelArea area)
@@ -131,8 +140,7 @@ public sealed class CafeLevelKit
         Root(area, CafeIcons.Coins());
         var goal = area.Root.AddComponent<SwitchGoal>();
         goal.required = CafeLayout.TipSpots.Length;
-        goal.progressLabel = "Tips";
-        goal.progressText = _progress;
+        Checklist(area, new ChecklistStep { label = "Tips", goal = goal });
         var coin = Mesh.Cylinder(0.1f, 0.02f, 20);
         var glint = Mesh.Sphere(0.2f, 12);
         for (int i = 0; i < CafeLayout.TipSpots.Length; i++)
@@ -155,6 +163,14 @@ public sealed class CafeLevelKit
             pickup.sound = _sounds;
             pickup.clip = SoundLibrary.PickUp;
         }
+    }
+
+    /// <summary>The level's task as a checklist on its root, so it shows while the level is on.</summary>
+    private void Checklist(CafeLevelArea area, params ChecklistStep[] steps)
+    {
+        var list = area.Root.AddComponent<TaskChecklist>();
+        list.steps = steps;
+        list.lines = _checklist;
     }
 
     /// <summary>The level handler and the ghost set-up on the area's root.</summary>
@@ -188,6 +204,14 @@ public sealed class CafeLevelKit
         Renderer(ring, Mesh.Cylinder(0.5f, 0.02f, 24), _marker);
         zone.SetActive(active);
         return zone;
+    }
+
+    /// <summary>An exit that opens with a creak as the player goes through.</summary>
+    private void Creaks(SceneObject exit)
+    {
+        var goal = exit.GetComponent<ReachGoal>()!;
+        goal.sound = _sounds;
+        goal.clip = SoundLibrary.DoorOpen;
     }
 
     private void Sounded(CafeUsable usable, AudioClip clip)

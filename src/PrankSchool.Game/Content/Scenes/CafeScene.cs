@@ -8,6 +8,7 @@ using PrankSchool.Game.Content.Audio;
 using PrankSchool.Game.Content.Environments;
 using PrankSchool.Game.Content.Goals;
 using PrankSchool.Game.Content.Hazards;
+using PrankSchool.Game.Content.Hud;
 using PrankSchool.Game.Content.UI;
 using PrankSchool.Game.GameFlow;
 using PrankSchool.Game.Hazards;
@@ -56,14 +57,13 @@ public static class CafeScene
         ghost.chaseRange = GhostSenseRange;
         ghost.SceneObject.GetComponent<Engine.Navigation.NavAgent>()!.speed = GhostSpeed;
 
-        var progress = Label(parts.Hud.Canvas.Transform, "ProgressText", "", TopLeft, new Vector2(40, 160), new Vector2(720, 64), 36, Theme.Title,
-            TextAlignment.MiddleLeft, bold: true, shadow: true);
-        progress.raycastTarget = false;
+        // The level's task as a checklist under the objective; the hint box goes below its longest list.
+        var checklist = TaskChecklist.BuildPanel(parts.Hud.Canvas.Transform, ChecklistLines, new Vector2(30, 160));
 
         var sounds = engine.CreateObject("Cafe sounds").AddComponent<AudioSource>();
         sounds.Volume = 0.8f;
 
-        var kit = new CafeLevelKit(engine, cafe, parts, ghost, progress, sounds);
+        var kit = new CafeLevelKit(engine, cafe, parts, ghost, checklist, sounds);
         kit.BackDoor(cafe.Areas[CafeLayout.BackDoorLevel]);
         kit.KitchenLights(cafe.Areas[CafeLayout.KitchenLightsLevel]);
         kit.Cake(cafe.Areas[CafeLayout.CakeLevel]);
@@ -77,12 +77,18 @@ public static class CafeScene
         // In the cafe the hands are the simpler one-button picker: carry things about, drop them to distract.
         var picker = Player.PlayerHands.AttachTouchPicker(parts.Player);
         InteractionHud.BuildTouch(parts.Hud.Manager.playerControls.Transform, picker, parts.Hud.BlockingPanels);
+        Player.PlayerBody.Dress(parts.Player);
         for (int i = 0; i < cafe.Areas.Length; i++) PlaceProps(engine, cafe.Areas[i], i);
 
         var interaction = engine.CreateObject("Cafe interaction").AddComponent<CafeInteraction>();
         interaction.player = parts.Player.Root.Transform;
         interaction.usables = kit.Usables.ToArray();
+
+        ReadingHud.ForCafe(parts, ghost, new Vector2(30, 160 + ChecklistLines * 62 + 10));
     }
+
+    /// <summary>The most steps a cafe level's checklist has.</summary>
+    public const int ChecklistLines = 2;
 
     private static readonly Props.PickableKind[] CafeThings = { Props.PickableKind.Cup, Props.PickableKind.Bottle, Props.PickableKind.SodaCan, Props.PickableKind.Apple };
 

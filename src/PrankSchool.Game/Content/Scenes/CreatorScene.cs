@@ -8,6 +8,8 @@ using PrankSchool.Game.Creator;
 using PrankSchool.Game.Outfits;
 using P = PrankSchool.Engine.Rendering.CharacterShaderProperties;
 
+using PrankSchool.Game.Controls;
+
 namespace PrankSchool.Game.Content.Scenes;
 
 /// <summary>
@@ -32,9 +34,13 @@ public static partial class CreatorScene
         var character = ModularCharacters.CreateCharacter(engine, "Character", null, CharacterAnimators.CreatorCharacter());
         character.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var system = character.GetComponent<OutfitSystem>()!;
+        var framing = engine.Scenes.ActiveScene.Find("Main Camera")!.AddComponent<CreatorFraming>();
+        framing.character = system;
 
         var canvas = engine.CreateObject("Creator Canvas");
         canvas.AddComponent<Canvas>();
+        // The pad and the arrow keys reach every button of the creator.
+        canvas.AddComponent<MenuNavigator>().panels = new[] { canvas };
         var screen = canvas.AddComponent<CreatorScreen>();
         screen.character = system;
 
@@ -59,6 +65,13 @@ public static partial class CreatorScene
         screen.picker = picker;
         BuildLeftCard(engine, canvas.Transform, creator, screen, system);
         BuildTopBar(engine, canvas.Transform, creator, screen, content);
+
+        // The camera keeps the character clear of everything drawn round it.
+        var c = canvas.Transform;
+        framing.title = c.Find("Label Character Creator")?.SceneObject.GetComponent<UIRect>();
+        framing.dragHint = c.Find("Label Drag to spin")?.SceneObject.GetComponent<UIRect>();
+        framing.leftPanel = c.Find("Wardrobe")?.SceneObject.GetComponent<UIRect>();
+        framing.rightPanel = c.Find("Colours")?.SceneObject.GetComponent<UIRect>();
     }
 
     private static void BuildStudio(GameEngine engine)
@@ -155,11 +168,13 @@ public static partial class CreatorScene
     private static void BuildTopBar(GameEngine engine, Transform canvas, DemoCharacterCreator creator, CreatorScreen screen, ModularContent content)
     {
         Label(engine, canvas, "Character Creator", 560, 28, 800, 90, 64f, shadow: true);
-        Button(engine, canvas, "Back", 36, 34, 210, 80, ButtonColor.Orange, () =>
+        var back = Button(engine, canvas, "Back", 36, 34, 210, 80, ButtonColor.Orange, () =>
         {
             creator.SaveCharacter();
             creator.Engine.Scenes.LoadScene(MenuSceneName);
-        }, 38f).hotkey = Key.Escape;
+        }, 38f);
+        back.hotkey = Key.Escape;
+        back.SceneObject.AddComponent<PadButtonClick>();
         Button(engine, canvas, "Random", 1434, 34, 210, 80, ButtonColor.Green, () =>
         {
             if (creator.character is null) return;

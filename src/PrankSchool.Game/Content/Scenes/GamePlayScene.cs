@@ -40,6 +40,7 @@ public static class GamePlayScene
         // From the back rows the teacher is 8 m away: a firmer throw reaches her.
         hands.Hands.throwForce = 14f;
         InteractionHud.Build(hud.Manager.playerControls.Transform, hands.Hands, hud.BlockingPanels);
+        PlayerBody.Dress(parts.Player);
         var keys = PlaceProps(engine, room);
 
         var teacherSpot = room.TeacherSpot;
@@ -77,6 +78,11 @@ public static class GamePlayScene
         hidden.counter = found;
         hidden.sound = hands.DropSound;
         hidden.clip = Audio.SoundLibrary.PickUp;
+
+        Hud.ReadingHud.ForClass(parts, teacher.Ai, goal);
+        // The objective box keeps room for an icon; in class it shows what every prank starts with.
+        hud.Manager.objectiveIcon.sprite = Hud.HudIcons.PaperBall();
+        hud.Manager.objectiveIcon.SceneObject.SetActive(true);
     }
 
     /// <summary>Tags the room's own surfaces "class", so a special prop that lands on a desk or the floor stays

@@ -2,6 +2,7 @@ using System.Numerics;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.UI;
 using PrankSchool.Game.Content.Props;
+using PrankSchool.Game.Controls;
 using PrankSchool.Game.Content.UI;
 using PrankSchool.Game.Interaction;
 using static PrankSchool.Game.Content.UI.UiKit;
@@ -13,13 +14,20 @@ namespace PrankSchool.Game.Content.Scenes;
 /// above the jump button, throw (left mouse) and drop (Q) while something is held, the equip bar of the first
 /// four throwables (keys 1 to 4) and the bag (B) with the rest (keys 5 to 8). They are built hidden where the
 /// hands show and hide them, and the keys' component sits with them, so they go off with the on-screen controls.
+/// The action buttons sit in <see cref="TouchButtons"/>, shown only for touch play; the equip bar stays, as big
+/// buttons for fingers or as a slim bar, and every key cap names the player's binding for the device in use.
 /// </summary>
 public sealed class InteractionHud
 {
     public static readonly Vector2 ButtonSize = new(240, 130);
     public static readonly Vector2 SlotSize = new(150, 150);
+    public static readonly Vector2 SlimSlotSize = new(92, 92);
+    private const float SlotGap = 20f, SlimSlotGap = 12f;
 
     public required SceneObject Root { get; init; }
+
+    /// <summary>The group of the big action buttons, which only touch play shows.</summary>
+    public required SceneObject TouchButtons { get; init; }
     public required UIButton PickButton { get; init; }
     public required UIButton WatchButton { get; init; }
 
@@ -44,25 +52,22 @@ public sealed class InteractionHud
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(hands);
         var root = Group(parent, "Hands");
+        var touch = Group(root.Transform, "TouchButtons");
 
-        var pick = ActionButton(root.Transform, "PickButton", "Pick up", "E", new Vector2(-60, -290), ButtonStyle.Good, hands.TryPickObject);
-        var watch = ActionButton(root.Transform, "WatchButton", "Prank!", "E", new Vector2(-60, -290), ButtonStyle.Danger, hands.TryPickObject);
+        var pick = ActionButton(touch.Transform, "PickButton", "Pick up", GameAction.Pick, new Vector2(-60, -290), ButtonStyle.Good, hands.TryPickObject);
+        var watch = ActionButton(touch.Transform, "WatchButton", "Prank!", GameAction.Pick, new Vector2(-60, -290), ButtonStyle.Danger, hands.TryPickObject);
         pick.SceneObject.SetActive(false);
         watch.SceneObject.SetActive(false);
 
         // Beside the pick button rather than on it: the prank button may still be up when a throwable is equipped.
-        var held = Group(root.Transform, "HeldControls", active: false);
-        var throwButton = ActionButton(held.Transform, "ThrowButton", "Throw", "Click", new Vector2(-330, -290), ButtonStyle.Primary, hands.ThrowObject);
-        var drop = ActionButton(held.Transform, "DropButton", "Drop", "Q", new Vector2(-330, -440), ButtonStyle.Secondary, hands.DropObject, height: 100);
+        var held = Group(touch.Transform, "HeldControls", active: false);
+        var throwButton = ActionButton(held.Transform, "ThrowButton", "Throw", GameAction.Throw, new Vector2(-330, -290), ButtonStyle.Primary, hands.ThrowObject);
+        var drop = ActionButton(held.Transform, "DropButton", "Drop", GameAction.Drop, new Vector2(-330, -440), ButtonStyle.Secondary, hands.DropObject, height: 100);
 
         int count = hands.throwableTemplates.Length;
         int onBar = Math.Min(count, ThrowableTemplates.BarCount);
         var bar = new UIButton[onBar];
-        for (int i = 0; i < onBar; i++)
-        {
-            float x = (i - (onBar - 1) / 2f) * (SlotSize.X + 20);
-            bar[i] = Slot(root.Transform, hands, i, Bottom, new Vector2(x, -36), i + 1);
-        }
+        for (int i = 0; i < onBar; i++) bar[i] = Slot(root.Transform, hands, i, Bottom, BarSlotPosition(i, onBar, touch: true), GameAction.Equip1 + i);
 
         var bagPanel = Image(root.Transform, "Bag", Bottom, new Vector2(0, -210), new Vector2(Math.Max(1, count - onBar) * (SlotSize.X + 20) + 40, 200),
             Theme.PanelTop, Theme.PanelBottom, Theme.PanelCorner, 5f, Theme.PanelBorder).SceneObject;
@@ -70,16 +75,14 @@ public sealed class InteractionHud
         for (int i = onBar; i < count; i++)
         {
             float x = (i - onBar - (count - onBar - 1) / 2f) * (SlotSize.X + 20);
-            int number = i - onBar < ObjectInteractionKeys.KeysPerSet ? ObjectInteractionKeys.KeysPerSet + 1 + (i - onBar) : 0;
-            slots[i - onBar] = Slot(bagPanel.Transform, hands, i, Center, new Vector2(x, 0), number);
+            slots[i - onBar] = Slot(bagPanel.Transform, hands, i, Center, new Vector2(x, 0), i < 8 ? GameAction.Equip1 + i : null);
         }
         bagPanel.SetActive(false);
         // Left of the bar: the activity button has the space to its right.
-        float bagX = -((onBar + 1) / 2f * (SlotSize.X + 20) + 20);
-        var bagToggle = Button(root.Transform, "BagButton", "Bag", Bottom, new Vector2(bagX, -36), SlotSize, ButtonStyle.Primary,
+        var bagToggle = Button(root.Transform, "BagButton", "Bag", Bottom, BagButtonPosition(onBar, touch: true), SlotSize, ButtonStyle.Primary,
             () => bagPanel.SetActive(!bagPanel.ActiveSelf), 40f);
         bagToggle.SceneObject.SetActive(slots.Length > 0);
-        Hint(bagToggle.SceneObject.Transform, "B");
+        Hint(bagToggle.SceneObject.Transform, GameAction.Bag);
 
         hands.pickButton = pick.SceneObject;
         hands.watchButton = watch.SceneObject;
@@ -95,9 +98,22 @@ public sealed class InteractionHud
         keys.blockingPanels = blockingPanels ?? Array.Empty<SceneObject>();
         keys.pickKeyBadges = new[] { Badge(pick), Badge(watch) };
 
+        var layout = root.AddComponent<TouchControls>();
+        layout.touchOnly = new[] { touch };
+        var bagLabel = bagToggle.SceneObject.Transform.Find("Label")!.SceneObject;
+        layout.onModeChanged.AddListener(forTouch =>
+        {
+            for (int i = 0; i < bar.Length; i++) LayOutSlot(bar[i], BarSlotPosition(i, bar.Length, forTouch), forTouch);
+            bagToggle.Rect!.Place(Bottom, BagButtonPosition(bar.Length, forTouch), forTouch ? SlotSize : SlimSlotSize);
+            bagLabel.GetComponent<UIText>()!.fontSize = forTouch ? 40f : 28f;
+        });
+
+        Prompt(root, hands, layout);
+
         return new InteractionHud
         {
             Root = root,
+            TouchButtons = touch,
             PickButton = pick,
             WatchButton = watch,
             HeldControls = held,
@@ -117,7 +133,7 @@ public sealed class InteractionHud
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(picker);
-        var button = ActionButton(parent, "PickDropButton", "Pick / Drop", "E", new Vector2(-60, -290), ButtonStyle.Good, picker.OnPickButtonPressed);
+        var button = ActionButton(parent, "PickDropButton", "Pick / Drop", GameAction.Pick, new Vector2(-60, -290), ButtonStyle.Good, picker.OnPickButtonPressed);
         var keys = button.SceneObject.AddComponent<TouchObjectPickerKeys>();
         keys.picker = picker;
         keys.blockingPanels = blockingPanels ?? Array.Empty<SceneObject>();
@@ -125,10 +141,59 @@ public sealed class InteractionHud
         return button;
     }
 
-    private static UIButton ActionButton(Transform parent, string name, string label, string hint, Vector2 position, ButtonStyle style, Action onClick, float height = 130)
+    // Under the crosshair, clear of the slim bar: the words for what the hands can do and the key for it.
+    private static void Prompt(SceneObject root, ObjectInteraction hands, TouchControls touch)
+    {
+        var content = Group(root.Transform, "Prompt", active: false);
+        var panel = Image(content.Transform, "Panel", Center, new Vector2(0, 110), new Vector2(520, 64), Color.FromHex("#00000070"), corner: 20f);
+        panel.raycastTarget = false;
+        var firstKey = Hint(panel.Transform, GameAction.Pick);
+        firstKey.badge!.Rect!.Place(Left, new Vector2(20, 0), new Vector2(50, 44));
+        var firstText = Label(panel.Transform, "Words", "", Left, new Vector2(100, 0), new Vector2(130, 56), 32, Color.White, TextAlignment.MiddleLeft, bold: true, shadow: true);
+        var second = Group(panel.Transform, "Second");
+        var secondKey = Hint(second.Transform, GameAction.Drop);
+        secondKey.badge!.Rect!.Place(Left, new Vector2(280, 0), new Vector2(50, 44));
+        var secondText = Label(second.Transform, "Words", "", Left, new Vector2(360, 0), new Vector2(80, 56), 32, Color.White, TextAlignment.MiddleLeft, bold: true, shadow: true);
+        firstText.raycastTarget = secondText.raycastTarget = false;
+        var prompt = root.AddComponent<HandsPrompt>();
+        prompt.hands = hands;
+        prompt.touch = touch;
+        prompt.content = content;
+        prompt.second = second;
+        prompt.firstKey = firstKey;
+        prompt.firstText = firstText;
+        prompt.secondKey = secondKey;
+        prompt.secondText = secondText;
+    }
+
+    private static Vector2 BarSlotPosition(int index, int count, bool touch)
+    {
+        var size = touch ? SlotSize : SlimSlotSize;
+        float gap = touch ? SlotGap : SlimSlotGap;
+        return new Vector2((index - (count - 1) / 2f) * (size.X + gap), touch ? -36 : -20);
+    }
+
+    private static Vector2 BagButtonPosition(int onBar, bool touch)
+    {
+        var size = touch ? SlotSize : SlimSlotSize;
+        float gap = touch ? SlotGap : SlimSlotGap;
+        return new Vector2(-((onBar + 1) / 2f * (size.X + gap) + gap), touch ? -36 : -20);
+    }
+
+    // The slim bar keeps the icon and the key cap and drops the name, which would not fit.
+    private static void LayOutSlot(UIButton slot, Vector2 position, bool touch)
+    {
+        slot.Rect!.Place(Bottom, position, touch ? SlotSize : SlimSlotSize);
+        var t = slot.SceneObject.Transform;
+        t.Find("Icon")!.SceneObject.GetComponent<UIRect>()!.Place(Top, new Vector2(0, touch ? 16 : 14), touch ? new Vector2(74, 74) : new Vector2(60, 60));
+        t.Find("Icon")!.SceneObject.GetComponent<UIImage>()!.cornerRadius = touch ? 37f : 30f;
+        t.Find("Name")!.SceneObject.SetActive(touch);
+    }
+
+    private static UIButton ActionButton(Transform parent, string name, string label, GameAction action, Vector2 position, ButtonStyle style, Action onClick, float height = 130)
     {
         var button = Button(parent, name, label, BottomRight, position, new Vector2(ButtonSize.X, height), style, onClick, height >= 130 ? 50f : 42f);
-        Hint(button.SceneObject.Transform, hint);
+        Hint(button.SceneObject.Transform, action);
         return button;
     }
 
@@ -137,17 +202,23 @@ public sealed class InteractionHud
     /// <summary>The name of a button's key badge.</summary>
     public const string BadgeName = "Key";
 
-    /// <summary>A small dark badge in the top-left corner of a button with the key that does the same.</summary>
-    internal static void Hint(Transform button, string key)
+    /// <summary>A small dark badge in the top-left corner of <paramref name="button"/> naming what does the same
+    /// on the device in use (the key, or the pad's button).</summary>
+    public static BindingHint Hint(Transform button, GameAction action)
     {
-        var badge = Image(button, BadgeName, TopLeft, new Vector2(-14, -14), new Vector2(key.Length > 1 ? 84 : 50, 44), Color.FromHex("#1B1640E0"),
+        var badge = Image(button, BadgeName, TopLeft, new Vector2(-14, -14), new Vector2(50, 44), Color.FromHex("#1B1640E0"),
             corner: 14f, border: 3f, borderColor: Color.FromHex("#FFFFFFB0"));
         badge.raycastTarget = false;
-        var text = Text(badge.Transform, "Text", key, 26, Color.White, bold: true);
+        var text = Text(badge.Transform, "Text", "", 26, Color.White, bold: true);
         text.raycastTarget = false;
+        var hint = badge.SceneObject.AddComponent<BindingHint>();
+        hint.action = action;
+        hint.label = text;
+        hint.badge = badge;
+        return hint;
     }
 
-    private static UIButton Slot(Transform parent, ObjectInteraction hands, int index, Vector2 anchor, Vector2 position, int number)
+    private static UIButton Slot(Transform parent, ObjectInteraction hands, int index, Vector2 anchor, Vector2 position, GameAction? action)
     {
         var kind = (ThrowableKind)Math.Min(index, (int)ThrowableKind.RubberDuck);
         var templateName = hands.throwableTemplates[index].Name;
@@ -157,7 +228,7 @@ public sealed class InteractionHud
         icon.raycastTarget = false;
         var label = Label(button.SceneObject.Transform, "Name", templateName, Bottom, new Vector2(0, -10), new Vector2(144, 44), 24, Color.White, bold: true, shadow: true);
         label.raycastTarget = false;
-        if (number > 0) Hint(button.SceneObject.Transform, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (action is { } a) Hint(button.SceneObject.Transform, a);
         return button;
     }
 }

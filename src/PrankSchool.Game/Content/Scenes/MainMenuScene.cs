@@ -3,6 +3,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.UI;
 using PrankSchool.Game.Audio;
 using PrankSchool.Game.Content.UI;
+using PrankSchool.Game.Controls;
 using PrankSchool.Game.GameFlow;
 using PrankSchool.Game.Services;
 using static PrankSchool.Game.Content.UI.UiKit;
@@ -30,10 +31,13 @@ public static class MainMenuScene
         menu.mainMenu = MainPanel(root, menu);
         menu.ModeSelection = ModePanel(root, menu);
         menu.levelSelection = LevelPanel(root, menu);
-        menu.settings = SettingsPanel(root);
+        menu.settings = SettingsScreen.Build(root, inPlay: false).SceneObject;
         menu.ExitPanel = ExitPanel(root, menu);
         menu.Loading = SharedObjects.LoadingPanel(root, "Loading", "Getting the classroom ready…", 5f);
         handlerObject.AddComponent<MenuBackKey>().menu = menu;
+        var navigator = canvas.AddComponent<MenuNavigator>();
+        navigator.panels = new[] { menu.Loading, menu.ExitPanel, menu.settings, menu.levelSelection, menu.ModeSelection, menu.mainMenu };
+        navigator.settings = new[] { menu.settings.GetComponent<SettingsPanel>()! };
 
         menu.mainMenu.AddComponent<BannerAdz>();
         SharedObjects.Analytics(engine);
@@ -44,11 +48,12 @@ public static class MainMenuScene
 
     private static void Decorations(Transform root)
     {
-        var board = Image(root, "Chalkboard", Top, new Vector2(0, 60), new Vector2(1100, 300), Color.FromHex("#2F5D3A"), Color.FromHex("#244A2E"), 24f, 14f, Color.FromHex("#8B5A2B"));
+        // Below the top banner's 110 and clear of the bottom one: the menu's banners dock at both edges.
+        var board = Image(root, "Chalkboard", Top, new Vector2(0, 125), new Vector2(1100, 300), Color.FromHex("#2F5D3A"), Color.FromHex("#244A2E"), 24f, 14f, Color.FromHex("#8B5A2B"));
         board.raycastTarget = false;
         Label(board.Transform, "Title", "PRANK SCHOOL", Center, new Vector2(0, -35), new Vector2(1060, 170), 124, Theme.Title, bold: true, shadow: true).wrap = false;
         Label(board.Transform, "Tagline", "Sneak. Throw. Don't get caught!", Center, new Vector2(0, 80), new Vector2(1000, 60), 44, Color.FromHex("#F2F2E6"));
-        Label(root, "Version", "v1.0", BottomRight, new Vector2(-24, -16), new Vector2(200, 40), 28, Color.FromHex("#FFFFFF80"), TextAlignment.LowerRight);
+        Label(root, "Version", "v1.0", BottomRight, new Vector2(-24, -124), new Vector2(200, 40), 28, Color.FromHex("#FFFFFF80"), TextAlignment.LowerRight);
     }
 
     private static SceneObject MainPanel(Transform root, KipoMainMenuHandler menu)
@@ -61,7 +66,7 @@ public static class MainMenuScene
             () => { menu.ButtonClickSFX(); menu.Engine.Scenes.LoadScene(GameSetup.CreatorSceneName); });
         Button(t, "RateUs", "Rate us", Center, new Vector2(-280, 360), new Vector2(420, 110), ButtonStyle.Primary, menu.OpenRateUs);
         Button(t, "MoreGames", "More games", Center, new Vector2(280, 360), new Vector2(420, 110), ButtonStyle.Primary, menu.OpenMoreGames);
-        Button(t, "Exit", "Exit", BottomLeft, new Vector2(40, -40), new Vector2(240, 100), ButtonStyle.Danger, menu.ExitButton);
+        Button(t, "Exit", "Exit", BottomLeft, new Vector2(40, -130), new Vector2(240, 100), ButtonStyle.Danger, menu.ExitButton);
         return panel;
     }
 
@@ -121,34 +126,15 @@ public static class MainMenuScene
         Image(body.Transform, "Keyhole", Center, Vector2.Zero, new Vector2(12, 24), Theme.PanelBorder, corner: 6f).raycastTarget = false;
     }
 
-    private static SceneObject SettingsPanel(Transform root)
-    {
-        var panel = Group(root, "SettingsPanel", active: false);
-        Backdrop(panel.Transform, "Scrim", Theme.Scrim);
-        var card = Card(panel.Transform, "Card", new Vector2(1000, 600), "Settings");
-        var t = card.Transform;
-        Label(t, "MusicLabel", "Music", Center, new Vector2(-250, -80), new Vector2(300, 80), 50, Theme.Ink, TextAlignment.MiddleLeft, bold: true);
-        var music = Slider(t, "MusicSlider", Center, new Vector2(120, -80), new Vector2(520, 44), Theme.Good);
-        Label(t, "SoundLabel", "Sound", Center, new Vector2(-250, 60), new Vector2(300, 80), 50, Theme.Ink, TextAlignment.MiddleLeft, bold: true);
-        var sound = Slider(t, "SoundSlider", Center, new Vector2(120, 60), new Vector2(520, 44), Theme.Secondary);
-        var settings = panel.AddComponent<MQSettings>();
-        settings.MusicSlider = music;
-        settings.SoundSlider = sound;
-        music.onValueChanged.AddListener(_ => settings.Music());
-        sound.onValueChanged.AddListener(_ => settings.Sound());
-        Button(t, "Close", "Done", Bottom, new Vector2(0, -40), new Vector2(320, 100), ButtonStyle.Good,
-            () => { KipoSteps.Click(); panel.SetActive(false); });
-        return panel;
-    }
-
     private static SceneObject ExitPanel(Transform root, KipoMainMenuHandler menu)
     {
         var panel = Group(root, "ExitPanel", active: false);
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
         var card = Card(panel.Transform, "Card", new Vector2(900, 460), "Leave?");
         Label(card.Transform, "Question", "Leave the school for today?", Center, new Vector2(0, -20), new Vector2(800, 100), 48, Theme.Ink);
-        Button(card.Transform, "Yes", "Yes", Bottom, new Vector2(-190, -40), new Vector2(300, 100), ButtonStyle.Danger, menu.ExitYes);
+        // "No" first: it is where the pad's focus starts, so a stray press does not quit.
         Button(card.Transform, "No", "No", Bottom, new Vector2(190, -40), new Vector2(300, 100), ButtonStyle.Good, menu.ExitNo);
+        Button(card.Transform, "Yes", "Yes", Bottom, new Vector2(-190, -40), new Vector2(300, 100), ButtonStyle.Danger, menu.ExitYes);
         return panel;
     }
 }

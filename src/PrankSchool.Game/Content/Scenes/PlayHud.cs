@@ -3,6 +3,7 @@ using PrankSchool.Engine.Core;
 using PrankSchool.Engine.UI;
 using PrankSchool.Game.Content.Player;
 using PrankSchool.Game.Content.UI;
+using PrankSchool.Game.Controls;
 using PrankSchool.Game.GameFlow;
 using static PrankSchool.Game.Content.UI.UiKit;
 
@@ -26,7 +27,10 @@ public sealed class PlayHud
     public required UIButton PauseButton { get; init; }
 
     /// <summary>The panels that stop play while shown (the player's cursor is freed for them).</summary>
-    public SceneObject[] BlockingPanels => new[] { Manager.levelPass, Manager.levelFail, Manager.levelPause };
+    public SceneObject[] BlockingPanels => new[] { Manager.levelPass, Manager.levelFail, Manager.levelPause, Settings.SceneObject };
+
+    /// <summary>The settings panel, opened from the pause panel.</summary>
+    public required SettingsPanel Settings { get; init; }
 
     /// <summary>Builds the in-game screen: objective, warning, activity button, on-screen controls, pause
     /// button, blood overlay and the pass, fail and pause panels, with <see cref="KipoUIManager"/> wired to them.</summary>
@@ -34,7 +38,8 @@ public sealed class PlayHud
     /// the other one to try: class mode from the cafe.</param>
     public static PlayHud Build(GameEngine engine, string objective, bool cafeMode = false)
     {
-        var canvasObject = Canvas(engine, "GameCanvas", sortOrder: 10);
+        // Expanding: in a narrow or tall window the controls in the corners keep their 16:9 spacing.
+        var canvasObject = Canvas(engine, "GameCanvas", sortOrder: 10, expand: true);
         var root = canvasObject.Transform;
         var manager = canvasObject.AddComponent<KipoUIManager>();
 
@@ -51,13 +56,14 @@ public sealed class PlayHud
         manager.objectiveIcon = icon;
         manager.objectiveField = objectiveText;
 
-        var warning = Label(root, "WarningText", "THE GHOST IS COMING! RUN!", Top, new Vector2(0, 170), new Vector2(1400, 100), 72, Theme.Danger, bold: true, shadow: true);
+        // Below the objective's checklist and hint box, above the crosshair.
+        var warning = Label(root, "WarningText", "THE GHOST IS COMING! RUN!", Top, new Vector2(0, 420), new Vector2(1400, 100), 72, Theme.Danger, bold: true, shadow: true);
         warning.SceneObject.SetActive(false);
         manager.warningText = warning.SceneObject;
 
         var activity = Button(root, "ActivityButton", "Use", BottomRight, new Vector2(-420, -60), new Vector2(200, 200), ButtonStyle.Good, fontSize: 52f);
         // While it is shown, E presses it rather than the hands' pick (whose badge hides meanwhile).
-        InteractionHud.Hint(activity.SceneObject.Transform, "E");
+        InteractionHud.Hint(activity.SceneObject.Transform, GameAction.Pick);
         activity.SceneObject.SetActive(false);
         manager.activityButton = activity.SceneObject;
 
@@ -66,12 +72,21 @@ public sealed class PlayHud
         var look = LookPad(controls.Transform);
         var jump = Button(controls.Transform, "Jump", "Jump", BottomRight, new Vector2(-60, -60), new Vector2(180, 180), ButtonStyle.Secondary, fontSize: 44f);
         var crouch = Button(controls.Transform, "Crouch", "Crouch", BottomRight, new Vector2(-260, -60), new Vector2(150, 150), ButtonStyle.Secondary, fontSize: 34f);
+        InteractionHud.Hint(jump.SceneObject.Transform, GameAction.Jump);
+        InteractionHud.Hint(crouch.SceneObject.Transform, GameAction.Crouch);
+        // Fingers get the stick, the look area and the buttons; keyboard, mouse and pad players a clear view.
+        controls.AddComponent<TouchControls>().touchOnly = new[] { joystick.SceneObject, look.SceneObject, jump.SceneObject, crouch.SceneObject };
         manager.playerControls = controls;
 
         var pause = Button(root, "PauseButton", "II", TopRight, new Vector2(-30, 30), new Vector2(120, 120), ButtonStyle.Primary, manager.Pause, 56f);
-        canvasObject.AddComponent<PauseKey>().ui = manager;
+        InteractionHud.Hint(pause.SceneObject.Transform, GameAction.Pause);
+        var pauseKey = canvasObject.AddComponent<PauseKey>();
+        pauseKey.ui = manager;
 
-        var blood = Group(root, "BloodScreen", active: false);
+        // The overlay and the panels get a canvas above the play screen, so whatever a level adds to the screen
+        // (counters, hints) stays under them.
+        var panels = Canvas(engine, "PanelCanvas", sortOrder: 12, expand: true).Transform;
+        var blood = Group(panels, "BloodScreen", active: false);
         Backdrop(blood.Transform, "Red", Color.FromHex("#8A000090"), Color.FromHex("#3A0000E0")).raycastTarget = false;
         for (int i = 0; i < 7; i++)
         {
@@ -80,9 +95,16 @@ public sealed class PlayHud
         }
         manager.bloodScreen = blood;
 
-        manager.levelPass = ResultPanel(root, "LevelPass", "Level passed!", cafeMode ? CafePassText : ClassPassText, ButtonStyle.Good, manager, pass: true);
-        manager.levelFail = ResultPanel(root, "LevelFail", "Caught!", cafeMode ? CafeFailText : ClassFailText, ButtonStyle.Danger, manager, pass: false, cafeMode);
-        manager.levelPause = PausePanel(root, manager);
+        manager.levelPass = ResultPanel(panels, "LevelPass", "Level passed!", cafeMode ? CafePassText : ClassPassText, ButtonStyle.Good, manager, pass: true);
+        manager.levelFail = ResultPanel(panels, "LevelFail", "Caught!", cafeMode ? CafeFailText : ClassFailText, ButtonStyle.Danger, manager, pass: false, cafeMode);
+        SettingsPanel? settings = null;
+        manager.levelPause = PausePanel(panels, manager, () => settings!.SceneObject.SetActive(true));
+        // Built after the pause panel, so that it is drawn over it.
+        settings = SettingsScreen.Build(panels, inPlay: true);
+        pauseKey.settings = settings;
+        var navigator = canvasObject.AddComponent<MenuNavigator>();
+        navigator.panels = new[] { settings.SceneObject, manager.levelPause, manager.levelPass, manager.levelFail };
+        navigator.settings = new[] { settings };
 
         return new PlayHud
         {
@@ -93,8 +115,13 @@ public sealed class PlayHud
             JumpButton = jump,
             CrouchButton = crouch,
             PauseButton = pause,
+            Settings = settings,
         };
     }
+
+    /// <summary>How far left of the centre the pause card sits, so that it keeps clear of the medium rectangle
+    /// (600 wide at the right edge) on every screen from 4:3 to wide.</summary>
+    public const float PauseCardShift = -320f;
 
     private static void Crosshair(Transform root)
     {
@@ -141,17 +168,22 @@ public sealed class PlayHud
         return panel;
     }
 
-    private static SceneObject PausePanel(Transform root, KipoUIManager manager)
+    private static SceneObject PausePanel(Transform root, KipoUIManager manager, Action openSettings)
     {
         var panel = Group(root, "LevelPause", active: false);
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
         var card = Card(panel.Transform, "Card", new Vector2(1000, 760), "Paused");
+        // Left of centre: the medium rectangle docks at the right edge while the game is paused.
+        card.GetComponent<UIRect>()!.anchoredPosition = new Vector2(PauseCardShift, 0);
         var t = card.Transform;
-        Button(t, "Resume", "Resume", Center, new Vector2(0, -110), new Vector2(520, 120), ButtonStyle.Good, manager.Resume, 56f);
-        Button(t, "Restart", "Restart", Center, new Vector2(-140, 40), new Vector2(250, 100), ButtonStyle.Primary, manager.Restart, 42f);
-        Button(t, "Home", "Home", Center, new Vector2(140, 40), new Vector2(250, 100), ButtonStyle.Secondary, manager.Home, 42f);
-        Button(t, "ClassMode", "Class mode", Center, new Vector2(-140, 170), new Vector2(250, 100), ButtonStyle.Secondary, manager.ClassMode, 38f);
-        Button(t, "CafeMode", "Cafe mode", Center, new Vector2(140, 170), new Vector2(250, 100), ButtonStyle.Danger, manager.CafeMode, 38f);
+        Button(t, "Resume", "Resume", Center, new Vector2(0, -150), new Vector2(520, 120), ButtonStyle.Good, manager.Resume, 56f);
+        Button(t, "Restart", "Restart", Center, new Vector2(-140, -10), new Vector2(250, 100), ButtonStyle.Primary, manager.Restart, 42f);
+        Button(t, "Home", "Home", Center, new Vector2(140, -10), new Vector2(250, 100), ButtonStyle.Secondary, manager.Home, 42f);
+        Button(t, "ClassMode", "Class mode", Center, new Vector2(-140, 110), new Vector2(250, 100), ButtonStyle.Secondary, manager.ClassMode, 38f);
+        Button(t, "CafeMode", "Cafe mode", Center, new Vector2(140, 110), new Vector2(250, 100), ButtonStyle.Danger, manager.CafeMode, 38f);
+        // The settings open over the pause panel and close back onto it; the level stays paused meanwhile.
+        Button(t, "Settings", "Settings", Center, new Vector2(0, 230), new Vector2(530, 100), ButtonStyle.Primary,
+            () => { manager.ButtonClickSFX(); openSettings(); }, 42f);
         return panel;
     }
 }

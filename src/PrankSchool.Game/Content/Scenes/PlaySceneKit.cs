@@ -53,6 +53,7 @@ public static class PlaySceneKit
         manager.playerControl = player.Capture;
 
         hud.Manager.levelPause.AddComponent<ShowMediumRectangle>();
+        hud.Settings.SceneObject.AddComponent<HideMediumRectangle>().shownBy = hud.Manager.levelPause;
         hud.Manager.levelPass.AddComponent<ShowInterstialAd>();
         return new PlaySceneParts { Hud = hud, Player = player, Manager = manager };
     }

@@ -63,12 +63,15 @@ public static class SharedObjects
 /// <summary>Hints shown while a screen loads.</summary>
 public static class Tips
 {
+    /// <summary>Every tip, in no order.</summary>
+    public static IReadOnlyList<string> Every => All;
+
     private static readonly string[] All =
     {
         "Tip: throw when the teacher looks away. If she sees you, run!",
         "Tip: frogs and ants make the teacher jump. Tornado toys make her spin.",
         "Tip: the ghost of the cafe hears you coming within ten steps.",
-        "Tip: hold the throw button to see where your throw will land.",
+        "Tip: while you hold something, the arc shows where it will land. Click to throw it.",
         "Tip: students throw too. Let them take the blame.",
     };
 

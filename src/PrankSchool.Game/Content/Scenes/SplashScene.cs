@@ -44,6 +44,13 @@ public static class SplashScene
         tickToggle.onClick.AddListener(controller.On_withdraw);
         untickPrivacy.onClick.AddListener(controller.PrivacyOpen);
         tickPrivacy.onClick.AddListener(controller.PrivacyOpen);
+
+        // The privacy link and the more-apps button on the splash itself, in the top corners, clear of the banner.
+        controller.MoreAppsLink = GameInfo.MoreGamesAddress;
+        Button(t, "Privacy", "Privacy policy", TopLeft, new Vector2(40, 40), new Vector2(360, 90), ButtonStyle.Secondary, controller.PrivacyOpen, 36f);
+        Button(t, "MoreApps", "More games", TopRight, new Vector2(-40, 40), new Vector2(320, 90), ButtonStyle.Primary, controller.MoreApps, 36f);
+        // The consent question answered with the pad or the arrow keys too.
+        root.SceneObject.AddComponent<Controls.MenuNavigator>().panels = new[] { tick, untick, splash };
     }
 
     private static SceneObject ConsentPanel(Transform root, string name, bool ticked, out Engine.UI.UIButton ok, out Engine.UI.UIButton toggle, out Engine.UI.UIButton privacy)

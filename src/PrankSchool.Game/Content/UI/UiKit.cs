@@ -24,12 +24,14 @@ public static class UiKit
     public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1);
 
-    /// <summary>A screen-filling canvas at the reference resolution 1920×1080.</summary>
-    public static SceneObject Canvas(GameEngine engine, string name, int sortOrder = 0)
+    /// <summary>A screen-filling canvas at the reference resolution 1920×1080; with <paramref name="expand"/>
+    /// the whole 1920×1080 always fits (see <see cref="Engine.UI.Canvas.expand"/>).</summary>
+    public static SceneObject Canvas(GameEngine engine, string name, int sortOrder = 0, bool expand = false)
     {
         var obj = engine.CreateObject(name);
         var canvas = obj.AddComponent<Canvas>();
         canvas.sortOrder = sortOrder;
+        canvas.expand = expand;
         return obj;
     }
 

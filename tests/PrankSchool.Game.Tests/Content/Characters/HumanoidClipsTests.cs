@@ -28,7 +28,7 @@ public class HumanoidClipsTests
         string[] expected =
         {
             "Idle", "Idle1", "Walk_0", "Walking", "Run", "Angry", "Standing Melee Attack Horizontal", "Attack",
-            "Shaking", "Spin", "Scare", "Throw", "Dizzy", "LookBack",
+            "Shaking", "Spin", "Scare", "Throw", "Dizzy", "LookBack", "Sit",
         };
         Assert.Equal(expected.Order(), HumanoidClips.All.Select(c => c.Name).Order());
         Assert.All(HumanoidClips.All, c => Assert.All(c.Bones, b => Assert.Contains(b, B.All)));

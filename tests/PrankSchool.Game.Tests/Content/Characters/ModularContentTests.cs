@@ -269,7 +269,8 @@ public class ModularContentTests
         Assert.NotEmpty(Look(a));
         Assert.Equal(new Vector3(HumanoidRig.StudentScale), a.Transform.LocalScale);
         var head = a.Transform.FindDeep("Head")!;
-        Assert.InRange(head.Position.Y + HumanoidRig.HeadTopAboveHeadBone * HumanoidRig.StudentScale, 1.2f, 1.5f);
+        // Seated at a desk (the students' graph sits them): the top of a 1.35 m child's head is about 1.1 m up.
+        Assert.InRange(head.Position.Y + HumanoidRig.HeadTopAboveHeadBone * HumanoidRig.StudentScale, 1.0f, 1.3f);
 
         var animator = a.GetComponent<Animator>()!;
         Assert.Equal(HumanoidBone.All.Count, animator.BoundBoneCount);

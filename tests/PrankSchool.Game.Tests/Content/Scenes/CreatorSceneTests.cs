@@ -64,4 +64,19 @@ public class CreatorSceneTests
         Assert.Equal(0.7f, again.character.FaceShape);
         Assert.Equal(0, world.Engine.CaughtExceptions);
     }
+
+    [Fact]
+    public void Paint_on_an_empty_slot_says_that_nothing_is_being_edited()
+    {
+        using var world = Open();
+        var creator = world.Engine.Scenes.ActiveScene.FindFirst<DemoCharacterCreator>()!;
+        var picker = creator.colorPickerControl!;
+        creator.SetColorPickerObject("Top");
+        Assert.Equal("T-Shirt", picker.objectName!.text);
+
+        // The default character wears no glasses.
+        creator.SetColorPickerObject("Face");
+        Assert.Null(picker.colorObject);
+        Assert.Equal(ColorPickerControl.NothingToPaint, picker.objectName.text);
+    }
 }

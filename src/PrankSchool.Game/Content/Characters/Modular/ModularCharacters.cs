@@ -22,8 +22,8 @@ public static class ModularCharacters
 
     /// <summary>
     /// Creates a bare character (no pieces) under <paramref name="parent"/>, or in the active scene: body, skeleton,
-    /// outfit system and an animator playing <paramref name="controller"/>. The record, when given, is loaded once
-    /// before the character's first frame.
+    /// outfit system and an animator playing <paramref name="controller"/>. The record, when given, is put on as
+    /// soon as the character comes to life, so it is dressed in the very first frame it is drawn in.
     /// </summary>
     public static SceneObject CreateCharacter(GameEngine engine, string name, Transform? parent = null, AnimatorController? controller = null, Plume_CharacterObject? record = null)
     {
@@ -46,6 +46,7 @@ public static class ModularCharacters
         // The system comes last: when it is created it looks for the body and its bones.
         var system = character.AddComponent<OutfitSystem>();
         system.characterData = record;
+        if (record is not null) character.AddComponent<DressWhenCreated>();
         return character;
     }
 
@@ -62,4 +63,13 @@ public static class ModularCharacters
         student.Transform.LocalScale = new System.Numerics.Vector3(HumanoidRig.StudentScale);
         return student;
     }
+}
+
+/// <summary>
+/// Puts a modular character's record on as the character is created (when its scene comes up), not before its
+/// first frame: that frame may already be drawn, and a class seen in its underwear for a frame has been seen.
+/// </summary>
+public sealed class DressWhenCreated : Component
+{
+    protected override void OnCreated() => GetComponent<OutfitSystem>()?.LoadFromObject();
 }

@@ -50,24 +50,53 @@ internal static class ShapedMesh
             mesh.SetBoneWeights(weights);
         }
 
-        var deltaPositions = new Vector3[n];
-        var deltaNormals = new Vector3[n];
-        foreach (int shape in shapes)
+        // Each shape's run is independent of the others: a batch of them is made in parallel, then added in order,
+        // so the mesh is the same as made one by one while at most a batch's deltas are held at once.
+        int batch = Math.Max(1, Math.Min(Environment.ProcessorCount, shapes.Count));
+        var deltaPositions = new Vector3[batch][];
+        var deltaNormals = new Vector3[batch][];
+        for (int b = 0; b < batch; b++)
         {
-            var shaped = new SkinBuilder();
-            generate(shaped, ShapeValues.Only(shape));
-            if (shaped.VertexCount != n)
-            {
-                throw new InvalidOperationException($"{name}: the generator made {shaped.VertexCount} vertices for {BodyShapes.Name(shape)} but {n} at rest.");
-            }
-            var shapedNormals = shaped.Normals(triangles);
-            for (int i = 0; i < n; i++)
-            {
-                deltaPositions[i] = shaped.Vertices[i].Position - positions[i];
-                deltaNormals[i] = shapedNormals[i] - normals[i];
-            }
-            mesh.AddBlendShape(BodyShapes.FullName(group, shape), deltaPositions, deltaNormals);
+            deltaPositions[b] = new Vector3[n];
+            deltaNormals[b] = new Vector3[n];
+        }
+        for (int first = 0; first < shapes.Count; first += batch)
+        {
+            int count = Math.Min(batch, shapes.Count - first);
+            RunShapes(count, b => ShapeDeltas(name, generate, shapes[first + b], n, triangles, positions, normals, deltaPositions[b], deltaNormals[b]));
+            for (int b = 0; b < count; b++) mesh.AddBlendShape(BodyShapes.FullName(group, shapes[first + b]), deltaPositions[b], deltaNormals[b]);
         }
         return mesh;
+    }
+
+    /// <summary>The difference one shape at weight 1 makes to each vertex's place and normal.</summary>
+    private static void ShapeDeltas(string name, Generator generate, int shape, int n, IReadOnlyList<IReadOnlyList<int>> triangles,
+        Vector3[] positions, Vector3[] normals, Vector3[] deltaPositions, Vector3[] deltaNormals)
+    {
+        var shaped = new SkinBuilder(n, triangles);
+        generate(shaped, ShapeValues.Only(shape));
+        if (shaped.VertexCount != n)
+        {
+            throw new InvalidOperationException($"{name}: the generator made {shaped.VertexCount} vertices for {BodyShapes.Name(shape)} but {n} at rest.");
+        }
+        var shapedNormals = shaped.Normals(triangles);
+        for (int i = 0; i < n; i++)
+        {
+            deltaPositions[i] = shaped.Vertices[i].Position - positions[i];
+            deltaNormals[i] = shapedNormals[i] - normals[i];
+        }
+    }
+
+    private static void RunShapes(int count, Action<int> run)
+    {
+        try
+        {
+            Parallel.For(0, count, run);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            // The caller hears of a generator's fault as if it had run on its own thread.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException!).Throw();
+        }
     }
 }

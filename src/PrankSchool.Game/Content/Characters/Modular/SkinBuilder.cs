@@ -15,11 +15,28 @@ internal readonly record struct SkinVertex(Vector3 Position, Vector3 Outward, Ve
 /// </summary>
 internal sealed class SkinBuilder
 {
-    private readonly List<SkinVertex> _vertices = new();
-    private readonly List<int> _groups = new();
-    private readonly List<List<int>> _subMeshes = new() { new List<int>() };
+    private readonly List<SkinVertex> _vertices;
+    private readonly List<int> _groups;
+    private readonly List<List<int>> _subMeshes;
     private int _group = -1;
     private int _nextGroup;
+
+    public SkinBuilder()
+    {
+        _vertices = new();
+        _groups = new();
+        _subMeshes = new() { new List<int>() };
+    }
+
+    /// <summary>A builder sized for a generator's run whose size is known from an earlier one (its vertex count
+    /// and its sub-meshes' index counts), so its lists never grow.</summary>
+    public SkinBuilder(int vertices, IReadOnlyList<IReadOnlyList<int>> triangles)
+    {
+        _vertices = new(vertices);
+        _groups = new(vertices);
+        _subMeshes = new(Math.Max(1, triangles.Count));
+        for (int i = 0; i < Math.Max(1, triangles.Count); i++) _subMeshes.Add(new List<int>(i < triangles.Count ? triangles[i].Count : 0));
+    }
 
     public int VertexCount => _vertices.Count;
 
@@ -223,16 +240,31 @@ internal sealed class SkinBuilder
                 normals[c] += n;
             }
         }
-        var shared = new Dictionary<(int, int, int, int), Vector3>();
-        for (int i = 0; i < _vertices.Count; i++)
+        // The vertices of one group at one place (to 0.01 mm) share the sum of their normals. Sorting the keys (with
+        // the vertex as the last tie-break, so each place sums in vertex order) finds them without a table; each
+        // place's sum is taken before it is written back, so the normals can be summed in place.
+        int count = _vertices.Count;
+        var keys = System.Buffers.ArrayPool<PlaceKey>.Shared.Rent(count);
+        int keyed = 0;
+        for (int i = 0; i < count; i++)
         {
-            if (_groups[i] < 0) continue;
-            var key = Key(i);
-            shared[key] = shared.GetValueOrDefault(key) + normals[i];
+            if (_groups[i] >= 0) keys[keyed++] = Key(i);
         }
-        for (int i = 0; i < _vertices.Count; i++)
+        var sorted = keys.AsSpan(0, keyed);
+        sorted.Sort();
+        for (int start = 0; start < keyed;)
         {
-            var n = _groups[i] < 0 ? normals[i] : shared[Key(i)];
+            int end = start + 1;
+            while (end < keyed && sorted[end].SamePlace(sorted[start])) end++;
+            var sum = default(Vector3);
+            for (int k = start; k < end; k++) sum += normals[sorted[k].Vertex];
+            for (int k = start; k < end; k++) normals[sorted[k].Vertex] = sum;
+            start = end;
+        }
+        System.Buffers.ArrayPool<PlaceKey>.Shared.Return(keys);
+        for (int i = 0; i < count; i++)
+        {
+            var n = normals[i];
             float length = n.Length();
             if (length > 1e-12f)
             {
@@ -245,10 +277,25 @@ internal sealed class SkinBuilder
         return normals;
     }
 
-    private (int, int, int, int) Key(int i)
+    private PlaceKey Key(int i)
     {
         var p = _vertices[i].Position;
-        return (_groups[i], (int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f));
+        return new PlaceKey(_groups[i], (int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f), i);
+    }
+
+    /// <summary>A vertex's smoothing group and rounded place, ordered by them and then by the vertex.</summary>
+    private readonly record struct PlaceKey(int Group, int X, int Y, int Z, int Vertex) : IComparable<PlaceKey>
+    {
+        public bool SamePlace(in PlaceKey o) => Group == o.Group && X == o.X && Y == o.Y && Z == o.Z;
+
+        public int CompareTo(PlaceKey o)
+        {
+            int c = Group.CompareTo(o.Group);
+            if (c == 0) c = X.CompareTo(o.X);
+            if (c == 0) c = Y.CompareTo(o.Y);
+            if (c == 0) c = Z.CompareTo(o.Z);
+            return c != 0 ? c : Vertex.CompareTo(o.Vertex);
+        }
     }
 
     public IReadOnlyList<IReadOnlyList<int>> AllTriangles()

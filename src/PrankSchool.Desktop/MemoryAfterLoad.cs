@@ -1,0 +1,39 @@
+using System.Runtime;
+using PrankSchool.Engine.Core;
+
+namespace PrankSchool.Desktop;
+
+/// <summary>
+/// Gives the system back what a scene load (or the start-up's sound making) left behind. Building a scene makes
+/// hundreds of megabytes of short-lived mesh and picture data, much of it on the large-object heap, which only a
+/// full collection empties and only a compacting one returns; left alone, the process keeps it for the whole game
+/// (a class in a window: about 620 MB resident instead of about 320). So once, after the first frame that follows
+/// a load, and once when the background sounds are done, the heap is collected, compacted and trimmed.
+/// </summary>
+internal sealed class MemoryAfterLoad
+{
+    private readonly Log? _log;
+    // Made after the start scene has loaded: its first frame is one after a load.
+    private bool _loaded = true;
+    private bool _soundsPending = true;
+
+    /// <param name="verbose">Whether each trim logs how much it returned.</param>
+    public MemoryAfterLoad(GameEngine engine, bool verbose)
+    {
+        _log = verbose ? engine.Log : null;
+        engine.Scenes.SceneLoaded += _ => _loaded = true;
+    }
+
+    /// <summary>Called after each frame is shown.</summary>
+    public void FrameShown()
+    {
+        bool soundsDone = _soundsPending && Game.Content.Audio.SoundLibrary.AllGenerated;
+        if (soundsDone) _soundsPending = false;
+        if (!_loaded && !soundsDone) return;
+        _loaded = false;
+        long before = Environment.WorkingSet;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _log?.Info($"Memory after {(soundsDone ? "making the sounds" : "the load")}: {before / 1048576} MB → {Environment.WorkingSet / 1048576} MB resident.");
+    }
+}
