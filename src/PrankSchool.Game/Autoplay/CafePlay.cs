@@ -54,7 +54,9 @@ internal sealed class CafePlay : PlayBrain
             var ui = KipoUIManager.instance;
             string task = EngineObject.IsAlive(ui) ? ui.objectiveField.text : "";
             var goal = _root?.GetComponent<SwitchGoal>();
-            return goal is null ? $"task \"{task}\"" : $"task \"{task}\", {goal.progressLabel.ToLowerInvariant()} {goal.Progress}/{goal.required}";
+            if (goal is null) return $"task \"{task}\"";
+            string done = goal.progressLabel.Length > 0 ? goal.progressLabel.ToLowerInvariant() : "done";
+            return $"task \"{task}\", {done} {goal.Progress}/{goal.required}";
         }
     }
 
