@@ -55,9 +55,8 @@ internal sealed class CafePlay : PlayBrain
             string task = EngineObject.IsAlive(ui) ? ui.objectiveField.text : "";
             var goal = _root?.GetComponent<SwitchGoal>();
             if (goal is null) return $"task \"{task}\"";
-            // The checklist shows the cafe's progress now, so a goal may have no label of its own.
-            string label = goal.progressLabel.Length > 0 ? goal.progressLabel.ToLowerInvariant() : "done";
-            return $"task \"{task}\", {label} {goal.Progress}/{goal.required}";
+            string done = goal.progressLabel.Length > 0 ? goal.progressLabel.ToLowerInvariant() : "done";
+            return $"task \"{task}\", {done} {goal.Progress}/{goal.required}";
         }
     }
 

@@ -26,6 +26,7 @@ internal sealed class ClassPlay : PlayBrain
     private readonly Transform? _hands;
     private readonly PhysicsWorld _physics;
     private readonly Transform? _inspector;
+    private Vector3? _inspectorHome;
     private readonly List<Threat> _threats = new();
     private Phase _phase = Phase.ToSpot;
     private Vector3 _home;
@@ -154,7 +155,11 @@ internal sealed class ClassPlay : PlayBrain
     /// <summary>The inspector walks about the room: a body to go round, not through, and no corner to run into.</summary>
     private void AddBystanders()
     {
-        if (_inspector is not null && _inspector.SceneObject.ActiveInHierarchy) _threats.Add(new Threat(_inspector.Position, 0.9f, 1.8f));
+        if (_inspector is null || !_inspector.SceneObject.ActiveInHierarchy) return;
+        _inspectorHome ??= _inspector.Position;
+        _threats.Add(new Threat(_inspector.Position, 0.9f, 1.8f));
+        // He comes back to his corner: being caught between him and the walls there is no place to be.
+        _threats.Add(new Threat(_inspectorHome.Value, 1.2f, 2f));
     }
 
     private void GoToSpot(float dt)
@@ -263,7 +268,9 @@ internal sealed class ClassPlay : PlayBrain
             {
                 float fromHer = RoutePlanner.Flat(cell, her);
                 // Corners and nooks are traps: open floor leaves a way on when she comes round.
-                return MathF.Min(fromHer, 7f) - 0.25f * cost - 0.1f * MathF.Max(0f, 2f - RoutePlanner.Flat(cell, me)) - 3f * planner.Closedness(cell);
+                float closed = planner.Closedness(cell);
+                if (closed > 0.3f) return float.NegativeInfinity;
+                return MathF.Min(fromHer, 7f) - 0.25f * cost - 0.1f * MathF.Max(0f, 2f - RoutePlanner.Flat(cell, me)) - 3f * closed;
             });
             if (away is Vector3 to) RouteTo(to);
         }

@@ -82,6 +82,8 @@ internal abstract class PlayBrain
         {
             _unstickFor -= dt;
             Controls.Walk(_unstickDirection, Facing, run);
+            // Up on something (a bin in a corner) a hop gets the feet free.
+            if (_unsticks % 3 == 0 && at.Y > 0.2f) Controls.Tap(Key.Space);
             return true;
         }
         // Progress is judged over a while, not per frame: sliding along an obstacle is no progress either.
