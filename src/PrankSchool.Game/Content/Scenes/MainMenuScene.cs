@@ -95,7 +95,8 @@ public static class MainMenuScene
     {
         var panel = Group(root, "LevelSelection", active: false);
         Backdrop(panel.Transform, "Scrim", Theme.Scrim);
-        var card = Card(panel.Transform, "Card", new Vector2(1500, 700), "Levels");
+        // The levels are class mode's; the cafe draws its own level, so the title says which mode this is.
+        var card = Card(panel.Transform, "Card", new Vector2(1500, 700), "Class mode levels");
         var selection = panel.AddComponent<KipoLevelSelection>();
         var buttons = new SceneObject[LevelCount];
         for (int i = 0; i < LevelCount; i++)
