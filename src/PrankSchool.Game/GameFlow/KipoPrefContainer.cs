@@ -30,6 +30,9 @@ public static class KipoPrefContainer
 
     public static void Bind(PersistentStore store) => _store = store;
 
+    /// <summary>Whether a store is bound (scenes built without one, as some benchmarks do, take the defaults).</summary>
+    public static bool IsBound => _store is not null;
+
     /// <summary>Reads UnlockLevels (default 0); a write stores at most 13 (no lower bound) and flushes at once.</summary>
     public static int UnlockLevelsValue
     {

@@ -62,7 +62,7 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.Equal("Level1", FocusedName);
         Pad(GamepadButton.A);
         Assert.True(menu.Loading.ActiveSelf);
-        Assert.Equal(1, KipoPrefContainer.GetCurrentLevel());
+        Assert.Equal(0, KipoPrefContainer.GetCurrentLevel());
     }
 
     [Fact]

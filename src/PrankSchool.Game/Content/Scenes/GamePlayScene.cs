@@ -16,20 +16,19 @@ namespace PrankSchool.Game.Content.Scenes;
 /// <summary>
 /// Class mode: the classroom with the teacher at the board, students at their desks throwing paper balls, a
 /// visiting inspector at the back, things to pick up and throw, and three keys hidden about the room to find.
-/// The level is passed with five pranks on the teacher; her catching the player fails it.
+/// The level is passed with the chosen level's number of pranks on the teacher (five on the first); her catching the
+/// player fails it. The chosen level also sets her and the inspector's chase and where the things lie.
 /// </summary>
 public static class GamePlayScene
 {
-    public const int PranksToPass = 5;
-    public const string Objective = "Prank the teacher 5 times without getting caught!";
-
     private static readonly string[] SpecialTags =
         { InteractionTags.Ant, InteractionTags.Frog, InteractionTags.Fire, InteractionTags.Tornado, InteractionTags.Tornado2 };
 
     public static void Build(GameEngine engine)
     {
+        var level = ClassLevels.Chosen();
         var room = ClassroomBuilder.Build(engine);
-        var parts = PlaySceneKit.Build(engine, Objective, room.PlayerStart.Position, room.PlayerStartYaw);
+        var parts = PlaySceneKit.Build(engine, level.Objective, room.PlayerStart.Position, room.PlayerStartYaw);
         var hud = parts.Hud;
 
         // The controller expects a ghost in every play scene; the classroom's is never switched on.
@@ -41,14 +40,19 @@ public static class GamePlayScene
         hands.Hands.throwForce = 14f;
         InteractionHud.Build(hud.Manager.playerControls.Transform, hands.Hands, hud.BlockingPanels);
         PlayerBody.Dress(parts.Player);
-        var keys = PlaceProps(engine, room);
+        var keys = PlaceProps(engine, room, level.PropShift);
 
         var teacherSpot = room.TeacherSpot;
         var teacher = TeacherFactory.Create(engine, teacherSpot.Position, teacherSpot.EulerAngles.Y, parts.Player.Root, null, hud.Manager.levelFail);
+        teacher.Ai.chaseSpeed = level.TeacherChaseSpeed;
+        teacher.Ai.chaseDuration = level.TeacherChaseDuration;
+        teacher.Ai.fovThreshold = level.TeacherFovThreshold;
         var projectiles = ProjectileFactory.Templates(engine);
         var students = new List<SceneObject>();
         var inspectorSpot = room.InspectorSpot;
         var chaser = ChaserFactory.Create(engine, inspectorSpot.Position, inspectorSpot.EulerAngles.Y, null);
+        chaser.Ai.chaseSpeed = level.InspectorChaseSpeed;
+        chaser.Ai.chaseDuration = level.InspectorChaseDuration;
         for (int i = 0; i < room.StudentSeats.Length; i++)
         {
             var seat = room.StudentSeats[i];
@@ -63,7 +67,7 @@ public static class GamePlayScene
 
         var counter = Label(hud.Canvas.Transform, "PrankCounter", "", TopLeft, new Vector2(30, 160), new Vector2(420, 70), 40, Theme.Title, TextAlignment.MiddleLeft, bold: true, shadow: true);
         var goal = teacher.Root.AddComponent<PrankGoal>();
-        goal.required = PranksToPass;
+        goal.required = level.Pranks;
         goal.progressLabel = "Pranks";
         goal.progressText = counter;
 
@@ -95,19 +99,20 @@ public static class GamePlayScene
         }
     }
 
-    /// <summary>Puts the pickables, special props and keys on their spots; returns the keys.</summary>
-    private static SceneObject[] PlaceProps(GameEngine engine, ClassroomLayout room)
+    /// <summary>Puts the pickables, special props and keys on their spots, the kinds dealt round the spots
+    /// <paramref name="shift"/> places on (so each level has its things elsewhere); returns the keys.</summary>
+    private static SceneObject[] PlaceProps(GameEngine engine, ClassroomLayout room, int shift)
     {
         var kinds = Enum.GetValues<PickableKind>();
         for (int i = 0; i < room.PickableSpots.Length; i++)
         {
             var spot = room.PickableSpots[i].Position;
-            Pickables.OnSurface(engine, kinds[i % kinds.Length], spot.X, spot.Y, spot.Z, yawDegrees: i * 37f, variant: i);
+            Pickables.OnSurface(engine, kinds[(i + shift) % kinds.Length], spot.X, spot.Y, spot.Z, yawDegrees: i * 37f, variant: i);
         }
         for (int i = 0; i < room.SpecialPropSpots.Length; i++)
         {
             var spot = room.SpecialPropSpots[i].Position;
-            SpecialProps.OnSurface(engine, SpecialTags[i % SpecialTags.Length], spot.X, spot.Y, spot.Z, yawDegrees: i * 53f);
+            SpecialProps.OnSurface(engine, SpecialTags[(i + shift) % SpecialTags.Length], spot.X, spot.Y, spot.Z, yawDegrees: i * 53f);
         }
         var keys = new SceneObject[room.KeySpots.Length];
         for (int i = 0; i < keys.Length; i++) keys[i] = InteractableKeys.Key(engine, room.KeySpots[i].Position, $"Key {i + 1}");

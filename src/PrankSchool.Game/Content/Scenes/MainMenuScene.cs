@@ -103,8 +103,9 @@ public static class MainMenuScene
         {
             int column = i % 7, row = i / 7;
             int level = i + 1;
+            // A button passes its level's place from 0, as the unlocked count and a pass's "next level" count.
             var position = new Vector2(-540 + column * 180, -60 + row * 200);
-            var button = Button(card.Transform, $"Level{level}", "", Center, position, new Vector2(150, 150), ButtonStyle.Primary, () => selection.LevelNo(level));
+            var button = Button(card.Transform, $"Level{level}", "", Center, position, new Vector2(150, 150), ButtonStyle.Primary, () => selection.LevelNo(level - 1));
             button.interactable = false;
             var locked = Group(button.Transform, "Locked");
             Padlock(locked.Transform);
