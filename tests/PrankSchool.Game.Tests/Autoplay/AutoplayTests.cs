@@ -22,6 +22,17 @@ public sealed class AutoplayTests
         Assert.Contains("pranks 5/5", autoplayer.Summary);
     }
 
+    [Fact]
+    public void The_hardest_class_level_is_won_too()
+    {
+        using var world = new GameWorld(seed: 3).WithPlatform();
+        KipoPrefContainer.SetCurrentLevel(PrankSchool.Game.Content.Scenes.ClassLevels.Count - 1);
+        var autoplayer = Start(world, KipoPrefContainer.GamePlaySceneName, KipoPrefContainer.ClassModeNo, null, timeLimit: 200f);
+        Play(world, autoplayer);
+        int pranks = PrankSchool.Game.Content.Scenes.ClassLevels.At(PrankSchool.Game.Content.Scenes.ClassLevels.Count).Pranks;
+        Assert.Contains($"pranks {pranks}/{pranks}", autoplayer.Summary);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
