@@ -33,6 +33,7 @@ public sealed class Autoplayer
     private PlayBrain? _brain;
     private string _playScene = "";
     private string _levelName = "";
+    private int _cafeLevelShown = -1;
     private float _sceneTime;
     private float _playTime;
     private float _totalTime;
@@ -82,7 +83,8 @@ public sealed class Autoplayer
             };
             string scene = _playScene.Length > 0 ? _playScene : _engine.Scenes.ActiveScene.Name;
             string level = _levelName.Length > 0 ? _levelName : "-";
-            string progress = _progress.Length > 0 ? _progress : "never reached a level";
+            string current = _brain?.Progress ?? _progress;
+            string progress = current.Length > 0 ? current : "never reached a level";
             return string.Create(CultureInfo.InvariantCulture, $"Autoplay: {scene} {level} {result} in {_playTime:F1} s ({progress})");
         }
     }
@@ -109,6 +111,8 @@ public sealed class Autoplayer
         {
             _scene = scene;
             _sceneTime = 0f;
+            // The line keeps what the level's last brain saw; reading it only when needed keeps frames free of text.
+            if (_brain is not null) _progress = _brain.Progress;
             _brain = null;
             _controls.ReleaseAll();
         }
@@ -172,8 +176,11 @@ public sealed class Autoplayer
             _engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Autoplay: {scene.Name} {StandingCheckSeconds:F0} s after the load the player's feet are at height {KipoManager.instance?.player.Transform.Position.Y ?? float.NaN:F2} m"));
         }
-        _progress = _brain.Progress;
-        if (_brain is CafePlay cafe) _levelName = cafe.Level.ToString(CultureInfo.InvariantCulture);
+        if (_brain is CafePlay cafe && cafe.Level != _cafeLevelShown)
+        {
+            _cafeLevelShown = cafe.Level;
+            _levelName = cafe.Level.ToString(CultureInfo.InvariantCulture);
+        }
 
         if (ui!.levelPass.ActiveInHierarchy)
         {
