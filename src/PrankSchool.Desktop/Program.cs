@@ -20,6 +20,9 @@ public static class Program
             if (parsed.Error is not null) Console.Error.WriteLine($"[error] {parsed.Error}; see --help");
             return parsed.ExitCode ?? 2;
         }
+        // The characters' shared meshes and skin pictures take the longest of anything a scene needs: they are made
+        // on worker threads from the start, while the window opens and the menu runs, so a class finds them ready.
+        _ = PrankSchool.Game.Content.Characters.Modular.ModularContent.PrepareInBackground();
 
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());

@@ -73,17 +73,27 @@ internal static class ShapedMesh
     private static void ShapeDeltas(string name, Generator generate, int shape, int n, IReadOnlyList<IReadOnlyList<int>> triangles,
         Vector3[] positions, Vector3[] normals, Vector3[] deltaPositions, Vector3[] deltaNormals)
     {
-        var shaped = new SkinBuilder(n, triangles);
-        generate(shaped, ShapeValues.Only(shape));
-        if (shaped.VertexCount != n)
+        // Only the places of a shaped run count (its faces are the rest run's), and its storage is pooled: the
+        // shaped runs are most of what making the characters' meshes costs.
+        var shaped = SkinBuilder.PlacesOnly(n);
+        try
         {
-            throw new InvalidOperationException($"{name}: the generator made {shaped.VertexCount} vertices for {BodyShapes.Name(shape)} but {n} at rest.");
+            generate(shaped, ShapeValues.Only(shape));
+            if (shaped.VertexCount != n)
+            {
+                throw new InvalidOperationException($"{name}: the generator made {shaped.VertexCount} vertices for {BodyShapes.Name(shape)} but {n} at rest.");
+            }
+            // The normals go where their deltas go, and are turned into deltas in place.
+            shaped.Normals(triangles, deltaNormals);
+            for (int i = 0; i < n; i++)
+            {
+                deltaPositions[i] = shaped.Position(i) - positions[i];
+                deltaNormals[i] -= normals[i];
+            }
         }
-        var shapedNormals = shaped.Normals(triangles);
-        for (int i = 0; i < n; i++)
+        finally
         {
-            deltaPositions[i] = shaped.Vertices[i].Position - positions[i];
-            deltaNormals[i] = shapedNormals[i] - normals[i];
+            shaped.Release();
         }
     }
 

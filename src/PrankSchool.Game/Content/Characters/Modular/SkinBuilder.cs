@@ -13,11 +13,20 @@ internal readonly record struct SkinVertex(Vector3 Position, Vector3 Outward, Ve
 /// is out. Vertices in the same smoothing group at the same place share one normal, so a part made of several
 /// panels (a seam in the texture coordinates, a stripe of another colour) shades as one surface.
 /// </summary>
+/// <remarks>
+/// A builder made with <see cref="PlacesOnly"/> keeps only what a blend shape needs of a run (each vertex's place,
+/// outward direction and smoothing group, in pooled arrays) and no triangles: a blend shape's faces are the rest
+/// run's. <see cref="Release"/> gives its arrays back.
+/// </remarks>
 internal sealed class SkinBuilder
 {
-    private readonly List<SkinVertex> _vertices;
-    private readonly List<int> _groups;
+    private readonly List<SkinVertex>? _vertices;
+    private readonly List<int>? _groups;
     private readonly List<List<int>> _subMeshes;
+    private Vector3[] _places = Array.Empty<Vector3>();
+    private Vector3[] _outwards = Array.Empty<Vector3>();
+    private int[] _placeGroups = Array.Empty<int>();
+    private int _placeCount;
     private int _group = -1;
     private int _nextGroup;
 
@@ -28,19 +37,55 @@ internal sealed class SkinBuilder
         _subMeshes = new() { new List<int>() };
     }
 
-    /// <summary>A builder sized for a generator's run whose size is known from an earlier one (its vertex count
-    /// and its sub-meshes' index counts), so its lists never grow.</summary>
-    public SkinBuilder(int vertices, IReadOnlyList<IReadOnlyList<int>> triangles)
+    private SkinBuilder(int vertices)
     {
-        _vertices = new(vertices);
-        _groups = new(vertices);
-        _subMeshes = new(Math.Max(1, triangles.Count));
-        for (int i = 0; i < Math.Max(1, triangles.Count); i++) _subMeshes.Add(new List<int>(i < triangles.Count ? triangles[i].Count : 0));
+        _subMeshes = new();
+        Rent(Math.Max(1, vertices));
     }
 
-    public int VertexCount => _vertices.Count;
+    /// <summary>A builder for a run of a generator whose vertex count is known from an earlier run, keeping only
+    /// the vertices' places (see the remarks).</summary>
+    public static SkinBuilder PlacesOnly(int vertices) => new(vertices);
 
-    public IReadOnlyList<SkinVertex> Vertices => _vertices;
+    public bool KeepsPlacesOnly => _vertices is null;
+
+    public int VertexCount => _vertices?.Count ?? _placeCount;
+
+    /// <summary>The vertices of a full builder.</summary>
+    public IReadOnlyList<SkinVertex> Vertices => _vertices ?? throw new InvalidOperationException("This builder keeps only the vertices' places.");
+
+    /// <summary>Where vertex <paramref name="i"/> is.</summary>
+    public Vector3 Position(int i) => _vertices is null ? _places[i] : _vertices[i].Position;
+
+    private Vector3 Outward(int i) => _vertices is null ? _outwards[i] : _vertices[i].Outward;
+
+    private int GroupOf(int i) => _groups is null ? _placeGroups[i] : _groups[i];
+
+    /// <summary>Gives the pooled arrays of a places-only builder back; it is empty afterwards.</summary>
+    public void Release()
+    {
+        if (_vertices is not null) return;
+        if (_places.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(_places);
+        if (_outwards.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(_outwards);
+        if (_placeGroups.Length > 0) System.Buffers.ArrayPool<int>.Shared.Return(_placeGroups);
+        _places = Array.Empty<Vector3>();
+        _outwards = Array.Empty<Vector3>();
+        _placeGroups = Array.Empty<int>();
+        _placeCount = 0;
+    }
+
+    private void Rent(int capacity)
+    {
+        var places = System.Buffers.ArrayPool<Vector3>.Shared.Rent(capacity);
+        var outwards = System.Buffers.ArrayPool<Vector3>.Shared.Rent(capacity);
+        var groups = System.Buffers.ArrayPool<int>.Shared.Rent(capacity);
+        _places.AsSpan(0, _placeCount).CopyTo(places);
+        _outwards.AsSpan(0, _placeCount).CopyTo(outwards);
+        _placeGroups.AsSpan(0, _placeCount).CopyTo(groups);
+        int count = _placeCount;
+        Release();
+        (_places, _outwards, _placeGroups, _placeCount) = (places, outwards, groups, count);
+    }
 
     /// <summary>New vertices join this smoothing group (-1: none, each keeps its own normal).</summary>
     public int SmoothingGroup
@@ -54,8 +99,17 @@ internal sealed class SkinBuilder
 
     public int Add(in SkinVertex v)
     {
+        if (_vertices is null)
+        {
+            // A generator that makes more vertices than its rest run is reported by the caller; until then it grows.
+            if (_placeCount == _places.Length) Rent(_placeCount * 2);
+            _places[_placeCount] = v.Position;
+            _outwards[_placeCount] = v.Outward;
+            _placeGroups[_placeCount] = _group;
+            return _placeCount++;
+        }
         _vertices.Add(v);
-        _groups.Add(_group);
+        _groups!.Add(_group);
         return _vertices.Count - 1;
     }
 
@@ -65,6 +119,7 @@ internal sealed class SkinBuilder
     /// <summary>A triangle turned so its front faces the sum of its vertices' outward directions.</summary>
     public void Triangle(int a, int b, int c, int subMesh = 0)
     {
+        if (_vertices is null) return;
         var pa = _vertices[a].Position;
         var cross = Vector3.Cross(_vertices[b].Position - pa, _vertices[c].Position - pa);
         var outward = _vertices[a].Outward + _vertices[b].Outward + _vertices[c].Outward;
@@ -111,12 +166,12 @@ internal sealed class SkinBuilder
         var uv = Vector2.Zero;
         for (int i = 0; i < ring.Length; i++)
         {
-            center += _vertices[ring[i]].Position;
-            uv += _vertices[ring[i]].Uv;
+            center += Position(ring[i]);
+            if (_vertices is not null) uv += _vertices[ring[i]].Uv;
         }
         center /= ring.Length;
         uv /= ring.Length;
-        var first = _vertices[ring[0]];
+        var first = _vertices is null ? default : _vertices[ring[0]];
         int mid = Add(center + outward * bulge, outward, uv, first.Color, first.Weight);
         int count = wrap ? ring.Length : ring.Length - 1;
         for (int i = 0; i < count; i++) Triangle(mid, ring[i], ring[(i + 1) % ring.Length], subMesh);
@@ -158,7 +213,7 @@ internal sealed class SkinBuilder
     private Vector3 RingCenter(int[] indices, int row, int cols)
     {
         var sum = Vector3.Zero;
-        for (int c = 0; c < cols - 1; c++) sum += _vertices[indices[row * cols + c]].Position;
+        for (int c = 0; c < cols - 1; c++) sum += Position(indices[row * cols + c]);
         return sum / (cols - 1);
     }
 
@@ -228,13 +283,25 @@ internal sealed class SkinBuilder
     /// shares one set of faces), shared within each smoothing group at each place.</summary>
     public Vector3[] Normals(IReadOnlyList<IReadOnlyList<int>> triangles)
     {
-        var normals = new Vector3[_vertices.Count];
+        var normals = new Vector3[VertexCount];
+        Normals(triangles, normals);
+        return normals;
+    }
+
+    /// <summary>The smooth normals (see <see cref="Normals(IReadOnlyList{IReadOnlyList{int}})"/>) written into
+    /// <paramref name="normals"/>, which holds at least <see cref="VertexCount"/> entries.</summary>
+    public void Normals(IReadOnlyList<IReadOnlyList<int>> triangles, Span<Vector3> normals)
+    {
+        int count = VertexCount;
+        normals = normals[..count];
+        normals.Clear();
         foreach (var list in triangles)
         {
             for (int i = 0; i + 2 < list.Count; i += 3)
             {
                 int a = list[i], b = list[i + 1], c = list[i + 2];
-                var n = Vector3.Cross(_vertices[b].Position - _vertices[a].Position, _vertices[c].Position - _vertices[a].Position);
+                var pa = Position(a);
+                var n = Vector3.Cross(Position(b) - pa, Position(c) - pa);
                 normals[a] += n;
                 normals[b] += n;
                 normals[c] += n;
@@ -243,12 +310,11 @@ internal sealed class SkinBuilder
         // The vertices of one group at one place (to 0.01 mm) share the sum of their normals. Sorting the keys (with
         // the vertex as the last tie-break, so each place sums in vertex order) finds them without a table; each
         // place's sum is taken before it is written back, so the normals can be summed in place.
-        int count = _vertices.Count;
-        var keys = System.Buffers.ArrayPool<PlaceKey>.Shared.Rent(count);
+        var keys = System.Buffers.ArrayPool<PlaceKey>.Shared.Rent(Math.Max(1, count));
         int keyed = 0;
         for (int i = 0; i < count; i++)
         {
-            if (_groups[i] >= 0) keys[keyed++] = Key(i);
+            if (GroupOf(i) >= 0) keys[keyed++] = Key(i);
         }
         var sorted = keys.AsSpan(0, keyed);
         sorted.Sort();
@@ -271,16 +337,15 @@ internal sealed class SkinBuilder
                 normals[i] = n / length;
                 continue;
             }
-            var outward = MathUtil.SafeNormalize(_vertices[i].Outward);
+            var outward = MathUtil.SafeNormalize(Outward(i));
             normals[i] = outward == Vector3.Zero ? Vector3.UnitY : outward;
         }
-        return normals;
     }
 
     private PlaceKey Key(int i)
     {
-        var p = _vertices[i].Position;
-        return new PlaceKey(_groups[i], (int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f), i);
+        var p = Position(i);
+        return new PlaceKey(GroupOf(i), (int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f), i);
     }
 
     /// <summary>A vertex's smoothing group and rounded place, ordered by them and then by the vertex.</summary>
