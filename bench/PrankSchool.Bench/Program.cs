@@ -27,6 +27,8 @@ public static class Program
         FrameCostBench.WarmupTime = TimeSpan.FromSeconds(options.Quick ? 0.5 : 2);
         // Every sound is made once up front, as the desktop does, so no scene pays for it.
         Game.Content.Audio.SoundLibrary.GenerateAll();
+        // So are the characters' shared meshes and skin pictures, which the desktop makes while its window opens.
+        Game.Content.Characters.Modular.ModularContent.Prepare();
         if (options.AllocTraceScene is { } traceScene) return AllocationTrace.Run(Console.Out, traceScene, options.WarmupFrames, options.TraceFrames, options.TraceFromLoad);
 
         var output = new TeeTextWriter(Console.Out);

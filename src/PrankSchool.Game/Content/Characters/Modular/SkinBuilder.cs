@@ -14,77 +14,56 @@ internal readonly record struct SkinVertex(Vector3 Position, Vector3 Outward, Ve
 /// panels (a seam in the texture coordinates, a stripe of another colour) shades as one surface.
 /// </summary>
 /// <remarks>
-/// A builder made with <see cref="PlacesOnly"/> keeps only what a blend shape needs of a run (each vertex's place,
-/// outward direction and smoothing group, in pooled arrays) and no triangles: a blend shape's faces are the rest
-/// run's. <see cref="Release"/> gives its arrays back.
+/// Its storage is pooled: <see cref="Release"/> gives it back once the mesh has been made from it. A builder made
+/// with <see cref="PlacesOnly"/> keeps only what a blend shape needs of a run (each vertex's place, outward
+/// direction and smoothing group) and no triangles: a blend shape's faces are the rest run's.
 /// </remarks>
 internal sealed class SkinBuilder
 {
-    private readonly List<SkinVertex>? _vertices;
-    private readonly List<int>? _groups;
-    private readonly List<List<int>> _subMeshes;
-    private Vector3[] _places = Array.Empty<Vector3>();
-    private Vector3[] _outwards = Array.Empty<Vector3>();
-    private int[] _placeGroups = Array.Empty<int>();
-    private int _placeCount;
+    private readonly bool _placesOnly;
+    private readonly PooledBuffer<SkinVertex> _vertices = new();
+    private readonly PooledBuffer<Vector3> _places = new();
+    private readonly PooledBuffer<Vector3> _outwards = new();
+    private readonly PooledBuffer<int> _groups = new();
+    private readonly List<PooledBuffer<int>> _subMeshes = new();
     private int _group = -1;
     private int _nextGroup;
 
     public SkinBuilder()
     {
-        _vertices = new();
-        _groups = new();
-        _subMeshes = new() { new List<int>() };
+        _subMeshes.Add(new PooledBuffer<int>());
     }
 
     private SkinBuilder(int vertices)
     {
-        _subMeshes = new();
-        Rent(Math.Max(1, vertices));
+        _placesOnly = true;
+        _places.Reserve(vertices);
+        _outwards.Reserve(vertices);
+        _groups.Reserve(vertices);
     }
 
     /// <summary>A builder for a run of a generator whose vertex count is known from an earlier run, keeping only
     /// the vertices' places (see the remarks).</summary>
     public static SkinBuilder PlacesOnly(int vertices) => new(vertices);
 
-    public bool KeepsPlacesOnly => _vertices is null;
-
-    public int VertexCount => _vertices?.Count ?? _placeCount;
+    public int VertexCount => _groups.Count;
 
     /// <summary>The vertices of a full builder.</summary>
-    public IReadOnlyList<SkinVertex> Vertices => _vertices ?? throw new InvalidOperationException("This builder keeps only the vertices' places.");
+    public ReadOnlySpan<SkinVertex> Vertices => _placesOnly ? throw new InvalidOperationException("This builder keeps only the vertices' places.") : _vertices.Span;
 
     /// <summary>Where vertex <paramref name="i"/> is.</summary>
-    public Vector3 Position(int i) => _vertices is null ? _places[i] : _vertices[i].Position;
+    public Vector3 Position(int i) => _placesOnly ? _places[i] : _vertices[i].Position;
 
-    private Vector3 Outward(int i) => _vertices is null ? _outwards[i] : _vertices[i].Outward;
+    private Vector3 Outward(int i) => _placesOnly ? _outwards[i] : _vertices[i].Outward;
 
-    private int GroupOf(int i) => _groups is null ? _placeGroups[i] : _groups[i];
-
-    /// <summary>Gives the pooled arrays of a places-only builder back; it is empty afterwards.</summary>
+    /// <summary>Gives the pooled storage back; the builder is empty afterwards.</summary>
     public void Release()
     {
-        if (_vertices is not null) return;
-        if (_places.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(_places);
-        if (_outwards.Length > 0) System.Buffers.ArrayPool<Vector3>.Shared.Return(_outwards);
-        if (_placeGroups.Length > 0) System.Buffers.ArrayPool<int>.Shared.Return(_placeGroups);
-        _places = Array.Empty<Vector3>();
-        _outwards = Array.Empty<Vector3>();
-        _placeGroups = Array.Empty<int>();
-        _placeCount = 0;
-    }
-
-    private void Rent(int capacity)
-    {
-        var places = System.Buffers.ArrayPool<Vector3>.Shared.Rent(capacity);
-        var outwards = System.Buffers.ArrayPool<Vector3>.Shared.Rent(capacity);
-        var groups = System.Buffers.ArrayPool<int>.Shared.Rent(capacity);
-        _places.AsSpan(0, _placeCount).CopyTo(places);
-        _outwards.AsSpan(0, _placeCount).CopyTo(outwards);
-        _placeGroups.AsSpan(0, _placeCount).CopyTo(groups);
-        int count = _placeCount;
-        Release();
-        (_places, _outwards, _placeGroups, _placeCount) = (places, outwards, groups, count);
+        _vertices.Release();
+        _places.Release();
+        _outwards.Release();
+        _groups.Release();
+        foreach (var list in _subMeshes) list.Release();
     }
 
     /// <summary>New vertices join this smoothing group (-1: none, each keeps its own normal).</summary>
@@ -99,18 +78,17 @@ internal sealed class SkinBuilder
 
     public int Add(in SkinVertex v)
     {
-        if (_vertices is null)
+        if (_placesOnly)
         {
-            // A generator that makes more vertices than its rest run is reported by the caller; until then it grows.
-            if (_placeCount == _places.Length) Rent(_placeCount * 2);
-            _places[_placeCount] = v.Position;
-            _outwards[_placeCount] = v.Outward;
-            _placeGroups[_placeCount] = _group;
-            return _placeCount++;
+            _places.Add(v.Position);
+            _outwards.Add(v.Outward);
         }
-        _vertices.Add(v);
-        _groups!.Add(_group);
-        return _vertices.Count - 1;
+        else
+        {
+            _vertices.Add(v);
+        }
+        _groups.Add(_group);
+        return _groups.Count - 1;
     }
 
     public int Add(Vector3 position, Vector3 outward, Vector2 uv, Color color, BoneWeight weight) =>
@@ -119,7 +97,7 @@ internal sealed class SkinBuilder
     /// <summary>A triangle turned so its front faces the sum of its vertices' outward directions.</summary>
     public void Triangle(int a, int b, int c, int subMesh = 0)
     {
-        if (_vertices is null) return;
+        if (_placesOnly) return;
         var pa = _vertices[a].Position;
         var cross = Vector3.Cross(_vertices[b].Position - pa, _vertices[c].Position - pa);
         var outward = _vertices[a].Outward + _vertices[b].Outward + _vertices[c].Outward;
@@ -167,11 +145,11 @@ internal sealed class SkinBuilder
         for (int i = 0; i < ring.Length; i++)
         {
             center += Position(ring[i]);
-            if (_vertices is not null) uv += _vertices[ring[i]].Uv;
+            if (!_placesOnly) uv += _vertices[ring[i]].Uv;
         }
         center /= ring.Length;
         uv /= ring.Length;
-        var first = _vertices is null ? default : _vertices[ring[0]];
+        var first = _placesOnly ? default : _vertices[ring[0]];
         int mid = Add(center + outward * bulge, outward, uv, first.Color, first.Weight);
         int count = wrap ? ring.Length : ring.Length - 1;
         for (int i = 0; i < count; i++) Triangle(mid, ring[i], ring[(i + 1) % ring.Length], subMesh);
@@ -269,35 +247,29 @@ internal sealed class SkinBuilder
     /// <summary>A row of the grid: the indices of columns <paramref name="row"/> × <paramref name="columns"/> on.</summary>
     public static int[] Row(int[] indices, int row, int columns) => indices.AsSpan(row * columns, columns).ToArray();
 
-    private List<int> SubMesh(int index)
+    private PooledBuffer<int> SubMesh(int index)
     {
-        while (_subMeshes.Count <= index) _subMeshes.Add(new List<int>());
+        while (_subMeshes.Count <= index) _subMeshes.Add(new PooledBuffer<int>());
         return _subMeshes[index];
     }
 
     public int SubMeshCount => _subMeshes.Count;
 
-    public IReadOnlyList<int> Triangles(int subMesh) => _subMeshes[subMesh];
+    /// <summary>The indices of a sub-mesh's triangles, three to a triangle.</summary>
+    public ReadOnlySpan<int> Triangles(int subMesh) => _subMeshes[subMesh].Span;
 
-    /// <summary>Smooth normals from <paramref name="triangles"/> (the rest build's, so every build of a generator
-    /// shares one set of faces), shared within each smoothing group at each place.</summary>
-    public Vector3[] Normals(IReadOnlyList<IReadOnlyList<int>> triangles)
-    {
-        var normals = new Vector3[VertexCount];
-        Normals(triangles, normals);
-        return normals;
-    }
-
-    /// <summary>The smooth normals (see <see cref="Normals(IReadOnlyList{IReadOnlyList{int}})"/>) written into
+    /// <summary>Smooth normals from the triangles of <paramref name="faces"/> (the rest run's builder, so every
+    /// run of a generator shares one set of faces), shared within each smoothing group at each place, written into
     /// <paramref name="normals"/>, which holds at least <see cref="VertexCount"/> entries.</summary>
-    public void Normals(IReadOnlyList<IReadOnlyList<int>> triangles, Span<Vector3> normals)
+    public void Normals(SkinBuilder faces, Span<Vector3> normals)
     {
         int count = VertexCount;
         normals = normals[..count];
         normals.Clear();
-        foreach (var list in triangles)
+        for (int s = 0; s < faces.SubMeshCount; s++)
         {
-            for (int i = 0; i + 2 < list.Count; i += 3)
+            var list = faces.Triangles(s);
+            for (int i = 0; i + 2 < list.Length; i += 3)
             {
                 int a = list[i], b = list[i + 1], c = list[i + 2];
                 var pa = Position(a);
@@ -314,7 +286,7 @@ internal sealed class SkinBuilder
         int keyed = 0;
         for (int i = 0; i < count; i++)
         {
-            if (GroupOf(i) >= 0) keys[keyed++] = Key(i);
+            if (_groups[i] >= 0) keys[keyed++] = Key(i);
         }
         var sorted = keys.AsSpan(0, keyed);
         sorted.Sort();
@@ -345,7 +317,7 @@ internal sealed class SkinBuilder
     private PlaceKey Key(int i)
     {
         var p = Position(i);
-        return new PlaceKey(GroupOf(i), (int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f), i);
+        return new PlaceKey(_groups[i], (int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f), i);
     }
 
     /// <summary>A vertex's smoothing group and rounded place, ordered by them and then by the vertex.</summary>
@@ -363,10 +335,40 @@ internal sealed class SkinBuilder
         }
     }
 
-    public IReadOnlyList<IReadOnlyList<int>> AllTriangles()
+}
+
+/// <summary>A growing array from the shared pool: what a builder collects is copied into the mesh and then given
+/// back, so making many meshes reuses the same storage.</summary>
+internal sealed class PooledBuffer<T>
+{
+    private T[] _items = Array.Empty<T>();
+
+    public int Count { get; private set; }
+
+    public ref T this[int index] => ref _items[index];
+
+    public Span<T> Span => _items.AsSpan(0, Count);
+
+    public void Add(in T item)
     {
-        var all = new IReadOnlyList<int>[_subMeshes.Count];
-        for (int i = 0; i < all.Length; i++) all[i] = _subMeshes[i];
-        return all;
+        if (Count == _items.Length) Reserve(Math.Max(256, Count * 2));
+        _items[Count++] = item;
+    }
+
+    /// <summary>Makes room for at least <paramref name="capacity"/> items in all.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= _items.Length) return;
+        var larger = System.Buffers.ArrayPool<T>.Shared.Rent(capacity);
+        Span.CopyTo(larger);
+        if (_items.Length > 0) System.Buffers.ArrayPool<T>.Shared.Return(_items);
+        _items = larger;
+    }
+
+    public void Release()
+    {
+        if (_items.Length > 0) System.Buffers.ArrayPool<T>.Shared.Return(_items);
+        _items = Array.Empty<T>();
+        Count = 0;
     }
 }
