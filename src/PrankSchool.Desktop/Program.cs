@@ -21,8 +21,11 @@ public static class Program
             return parsed.ExitCode ?? 2;
         }
         // The characters' shared meshes and skin pictures take the longest of anything a scene needs: they are made
-        // on worker threads from the start, while the window opens and the menu runs, so a class finds them ready.
-        _ = PrankSchool.Game.Content.Characters.Modular.ModularContent.PrepareInBackground();
+        // on worker threads, so a class finds them ready. A start in a chosen scene (which may need them at once)
+        // begins them now, while the window opens; a plain start once its first frame is drawn, so they do not
+        // hold the splash up, and they are made while the splash and the menu show.
+        bool prepareAtOnce = options.Headless || options.Scene is not null;
+        if (prepareAtOnce) _ = PrankSchool.Game.Content.Characters.Modular.ModularContent.PrepareInBackground();
 
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
@@ -34,21 +37,26 @@ public static class Program
             engine.Log.Error(refusal);
             return 2;
         }
-        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
-        if (dataDir is null)
+
+        // Opening the window is mostly waiting on the display and the graphics library: the game is set up on a
+        // worker meanwhile, and the window opened here, on the thread that then draws.
+        var settingUp = Task.Run(() => SetUp(engine, options));
+        DesktopWindow.OpenedWindow? window = null;
+        if (!options.Headless && (window = DesktopWindow.Open(options, engine.Log)) is null)
         {
-            engine.Log.Error(problem!);
+            settingUp.Wait();
+            settingUp.Result?.Store.Flush();
+            settingUp.Result?.Platform.Dispose();
             return 2;
         }
-
-        var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
-        engine.Services.Register(store);
-        // A random player clicks every link; it gets a log line instead of a browser window each time.
-        var application = new ApplicationService(engine, options.Offline, options.Monkey is null ? null : start => KeepBrowserClosed(engine.Log, start));
-        engine.Services.Register(application);
-        // The local stand-ins of the ad, analytics, configuration and notification services keep their files
-        // in the data folder too.
-        using var platform = Engine.Platform.DesktopPlatform.Register(engine, new Engine.Platform.DataFolder(dataDir));
+        var setUp = settingUp.GetAwaiter().GetResult();
+        if (setUp is null)
+        {
+            if (window is not null) DesktopWindow.Close();
+            return 2;
+        }
+        var (store, application, platformServices) = setUp;
+        using var platform = platformServices;
 
         bool interrupted = false;
         Console.CancelKeyPress += (_, e) =>
@@ -60,18 +68,11 @@ public static class Program
 
         try
         {
-            var drawing = Engine.Rendering.RenderWorld.Of(engine);
-            drawing.Culling = !options.NoCulling;
-            drawing.StaticBatching = !options.NoBatching;
-            drawing.LevelOfDetail = !options.NoLevelOfDetail;
-            GameSetup.Configure(engine);
-            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
-            // loads find them ready; a sound needed sooner is made when asked for.
-            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
             int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
             if (startScene < 0)
             {
                 engine.Log.Error(sceneProblem!);
+                if (window is not null) DesktopWindow.Close();
                 return 2;
             }
             if (options.Level is int cafeLevel) engine.Services.Register(new Game.GameFlow.CafeLevelChoice(cafeLevel));
@@ -81,18 +82,18 @@ public static class Program
             if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
             if (autoplayer is not null)
             {
-                Run(engine, options, startScene, quit, new PlayerStandIn(autoplayer.Act));
+                Run(engine, options, window, prepareAtOnce, startScene, quit, new PlayerStandIn(autoplayer.Act));
                 // A run stopped before the end (window closed, frame limit) has not passed.
                 if (!autoplayer.Finished) engine.Log.Info(autoplayer.Summary);
                 return autoplayer.ExitCode;
             }
-            if (options.Monkey is not int seed) return Run(engine, options, startScene, quit, null);
+            if (options.Monkey is not int seed) return Run(engine, options, window, prepareAtOnce, startScene, quit, null);
 
             using var monkey = new MonkeyRun(engine, seed, options.Frames);
             int code;
             try
             {
-                code = Run(engine, options, startScene, quit, new PlayerStandIn(monkey.BeforeFrame));
+                code = Run(engine, options, window, prepareAtOnce, startScene, quit, new PlayerStandIn(monkey.BeforeFrame));
             }
             catch (Exception e)
             {
@@ -106,6 +107,49 @@ public static class Program
         {
             store.Flush();
         }
+    }
+
+    /// <summary>What <see cref="SetUp"/> made that the run goes on with.</summary>
+    private sealed record SetUpGame(PersistentStore Store, ApplicationService Application, Engine.Platform.DesktopPlatform Platform);
+
+    /// <summary>Prepares the data folder, the store, the application, the platform's services and the game's
+    /// scenes, and starts making the sounds; null, with the reason logged, when the data folder cannot be used.
+    /// Touches nothing of the window, so it runs while the window opens.</summary>
+    private static SetUpGame? SetUp(GameEngine engine, LaunchOptions options)
+    {
+        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
+        if (dataDir is null)
+        {
+            engine.Log.Error(problem!);
+            return null;
+        }
+
+        var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
+        engine.Services.Register(store);
+        // A random player clicks every link; it gets a log line instead of a browser window each time.
+        var application = new ApplicationService(engine, options.Offline, options.Monkey is null ? null : start => KeepBrowserClosed(engine.Log, start));
+        engine.Services.Register(application);
+        // The local stand-ins of the ad, analytics, configuration and notification services keep their files
+        // in the data folder too.
+        var platform = Engine.Platform.DesktopPlatform.Register(engine, new Engine.Platform.DataFolder(dataDir));
+        try
+        {
+            var drawing = Engine.Rendering.RenderWorld.Of(engine);
+            drawing.Culling = !options.NoCulling;
+            drawing.StaticBatching = !options.NoBatching;
+            drawing.LevelOfDetail = !options.NoLevelOfDetail;
+            GameSetup.Configure(engine);
+            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
+            // loads find them ready; a sound needed sooner is made when asked for.
+            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
+        }
+        catch
+        {
+            store.Flush();
+            platform.Dispose();
+            throw;
+        }
+        return new SetUpGame(store, application, platform);
     }
 
     /// <summary>Why the game cannot start as asked (an unknown --scene, no display for the window), or null. Asked
@@ -173,8 +217,15 @@ public static class Program
         engine.Scenes.SceneLoaded += Stage;
     }
 
-    private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player) =>
-        options.Headless ? RunHeadless(engine, options, startScene, quit, player) : new DesktopWindow(engine, options, quit, player).Run(startScene);
+    private static int Run(GameEngine engine, LaunchOptions options, DesktopWindow.OpenedWindow? window, bool prepared, int startScene, Func<bool> quit, PlayerStandIn? player)
+    {
+        if (options.Headless) return RunHeadless(engine, options, startScene, quit, player);
+        var desktop = new DesktopWindow(engine, options, quit, player)
+        {
+            AfterFirstFrame = prepared ? null : () => _ = PrankSchool.Game.Content.Characters.Modular.ModularContent.PrepareInBackground(),
+        };
+        return desktop.Run(startScene, window);
+    }
 
     private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player)
     {
