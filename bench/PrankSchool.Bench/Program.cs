@@ -27,8 +27,9 @@ public static class Program
         FrameCostBench.WarmupTime = TimeSpan.FromSeconds(options.Quick ? 0.5 : 2);
         // Every sound is made once up front, as the desktop does, so no scene pays for it.
         Game.Content.Audio.SoundLibrary.GenerateAll();
-        // So are the characters' shared meshes and skin pictures, which the desktop makes while its window opens.
-        Game.Content.Characters.Modular.ModularContent.Prepare();
+        // So are the characters' meshes and skin pictures and the classroom's pictures, which the desktop makes in
+        // the background from its start.
+        Game.Content.SharedContent.Prepare();
         if (options.AllocTraceScene is { } traceScene) return AllocationTrace.Run(Console.Out, traceScene, options.WarmupFrames, options.TraceFrames, options.TraceFromLoad);
 
         var output = new TeeTextWriter(Console.Out);

@@ -20,12 +20,12 @@ public static class Program
             if (parsed.Error is not null) Console.Error.WriteLine($"[error] {parsed.Error}; see --help");
             return parsed.ExitCode ?? 2;
         }
-        // The characters' shared meshes and skin pictures take the longest of anything a scene needs: they are made
-        // on worker threads, so a class finds them ready. A start in a chosen scene (which may need them at once)
+        // The characters' shared meshes and skin pictures and the classroom's pictures take the longest of anything a
+        // scene needs: they are made on worker threads, so a class finds them ready. A start in a chosen scene (which may need them at once)
         // begins them now, while the window opens; a plain start once its first frame is drawn, so they do not
         // hold the splash up, and they are made while the splash and the menu show.
         bool prepareAtOnce = options.Headless || options.Scene is not null;
-        if (prepareAtOnce) _ = PrankSchool.Game.Content.Characters.Modular.ModularContent.PrepareInBackground();
+        if (prepareAtOnce) _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground();
 
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
@@ -222,7 +222,7 @@ public static class Program
         if (options.Headless) return RunHeadless(engine, options, startScene, quit, player);
         var desktop = new DesktopWindow(engine, options, quit, player)
         {
-            AfterFirstFrame = prepared ? null : () => _ = PrankSchool.Game.Content.Characters.Modular.ModularContent.PrepareInBackground(),
+            AfterFirstFrame = prepared ? null : () => _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground(),
         };
         return desktop.Run(startScene, window);
     }

@@ -65,14 +65,8 @@ public sealed class ModularContent
         return content;
     }
 
-    /// <summary>
-    /// Starts making, on worker threads, what every engine's modular content shares and takes long to make: the
-    /// body's and the pieces' meshes and the skin pictures. Meant for the start of the process, so the first scene
-    /// with characters finds them made; one that comes sooner waits for what is still being made.
-    /// </summary>
-    public static Task PrepareInBackground() => Task.Run(Prepare);
-
-    /// <summary>Makes the shared meshes and pictures (see <see cref="PrepareInBackground"/>) now.</summary>
+    /// <summary>Makes what every engine's modular content shares and takes long to make now, spread over the
+    /// cores: the body's and the pieces' meshes and the skin pictures (see <see cref="SharedContent"/>).</summary>
     public static void Prepare() => Parallel.Invoke(OutfitCatalogue.PrepareMeshes, static () => _ = SkinPictures.Accessories, static () => _ = SkinPictures.Mask);
 
     /// <summary>The template of a catalogue piece, or null.</summary>
