@@ -39,8 +39,9 @@ public static class Program
         }
 
         // Opening the window is mostly waiting on the display and the graphics library: the game is set up on a
-        // worker meanwhile, and the window opened here, on the thread that then draws.
-        var settingUp = Task.Run(() => SetUp(engine, options));
+        // thread of its own meanwhile (the pool's may be busy making content), and the window opened here, on the
+        // thread that then draws.
+        var settingUp = Task.Factory.StartNew(() => SetUp(engine, options), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         DesktopWindow.OpenedWindow? window = null;
         if (!options.Headless && (window = DesktopWindow.Open(options, engine.Log)) is null)
         {
