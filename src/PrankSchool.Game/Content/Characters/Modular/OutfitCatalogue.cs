@@ -251,6 +251,8 @@ public static class OutfitCatalogue
             });
             foreach (var p in pending) p.Assign(CachedMesh(p.Key, p.Build));
             pending.Clear();
+            // Every mesh of the catalogue and the body is made now, and none is made again.
+            BuilderPools.LetGo();
         }
 
         private static Color[] Palette(Color[] colors)

@@ -20,14 +20,13 @@ internal static class ShapedMesh
     public static Mesh Build(string name, Generator generate, bool skinned, string group, IReadOnlyList<int> shapes)
     {
         var rest = new SkinBuilder();
-        var pool = System.Buffers.ArrayPool<Vector3>.Shared;
         Vector3[]? positions = null, normals = null;
         try
         {
             generate(rest, ShapeValues.Rest);
             int n = rest.VertexCount;
-            positions = pool.Rent(n);
-            normals = pool.Rent(n);
+            positions = BuilderPool<Vector3>.Rent(n);
+            normals = BuilderPool<Vector3>.Rent(n);
             rest.Normals(rest, normals);
             var vertices = rest.Vertices;
             var mesh = new Mesh(name);
@@ -50,17 +49,17 @@ internal static class ShapedMesh
         finally
         {
             rest.Release();
-            if (positions is not null) pool.Return(positions);
-            if (normals is not null) pool.Return(normals);
+            if (positions is not null) BuilderPool<Vector3>.Return(positions);
+            if (normals is not null) BuilderPool<Vector3>.Return(normals);
         }
     }
 
     private static void SetPart<T>(Mesh mesh, ReadOnlySpan<SkinVertex> vertices, Action<Mesh, ReadOnlySpan<T>> set, Func<SkinVertex, T> part)
     {
-        var values = System.Buffers.ArrayPool<T>.Shared.Rent(vertices.Length);
+        var values = BuilderPool<T>.Rent(vertices.Length);
         for (int i = 0; i < vertices.Length; i++) values[i] = part(vertices[i]);
         set(mesh, values.AsSpan(0, vertices.Length));
-        System.Buffers.ArrayPool<T>.Shared.Return(values);
+        BuilderPool<T>.Return(values);
     }
 
     private static void AddShapes(Mesh mesh, string name, Generator generate, string group, IReadOnlyList<int> shapes, SkinBuilder rest,
@@ -70,14 +69,13 @@ internal static class ShapedMesh
         int n = rest.VertexCount;
         // Each shape's run is independent of the others: a batch of them is made in parallel, then added in order,
         // so the mesh is the same as made one by one while at most a batch's deltas are held at once.
-        var pool = System.Buffers.ArrayPool<Vector3>.Shared;
         int batch = Math.Max(1, Math.Min(Environment.ProcessorCount, shapes.Count));
         var deltaPositions = new Vector3[batch][];
         var deltaNormals = new Vector3[batch][];
         for (int b = 0; b < batch; b++)
         {
-            deltaPositions[b] = pool.Rent(n);
-            deltaNormals[b] = pool.Rent(n);
+            deltaPositions[b] = BuilderPool<Vector3>.Rent(n);
+            deltaNormals[b] = BuilderPool<Vector3>.Rent(n);
         }
         try
         {
@@ -95,8 +93,8 @@ internal static class ShapedMesh
         {
             for (int b = 0; b < batch; b++)
             {
-                pool.Return(deltaPositions[b]);
-                pool.Return(deltaNormals[b]);
+                BuilderPool<Vector3>.Return(deltaPositions[b]);
+                BuilderPool<Vector3>.Return(deltaNormals[b]);
             }
         }
     }

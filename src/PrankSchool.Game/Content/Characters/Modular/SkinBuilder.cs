@@ -282,7 +282,7 @@ internal sealed class SkinBuilder
         // The vertices of one group at one place (to 0.01 mm) share the sum of their normals. Sorting the keys (with
         // the vertex as the last tie-break, so each place sums in vertex order) finds them without a table; each
         // place's sum is taken before it is written back, so the normals can be summed in place.
-        var keys = System.Buffers.ArrayPool<PlaceKey>.Shared.Rent(Math.Max(1, count));
+        var keys = BuilderPool<PlaceKey>.Rent(Math.Max(1, count));
         int keyed = 0;
         for (int i = 0; i < count; i++)
         {
@@ -299,7 +299,7 @@ internal sealed class SkinBuilder
             for (int k = start; k < end; k++) normals[sorted[k].Vertex] = sum;
             start = end;
         }
-        System.Buffers.ArrayPool<PlaceKey>.Shared.Return(keys);
+        BuilderPool<PlaceKey>.Return(keys);
         for (int i = 0; i < count; i++)
         {
             var n = normals[i];
@@ -337,8 +337,8 @@ internal sealed class SkinBuilder
 
 }
 
-/// <summary>A growing array from the shared pool: what a builder collects is copied into the mesh and then given
-/// back, so making many meshes reuses the same storage.</summary>
+/// <summary>A growing array from <see cref="BuilderPool{T}"/>: what a builder collects is copied into the mesh and
+/// then given back, so making many meshes reuses the same storage.</summary>
 internal sealed class PooledBuffer<T>
 {
     private T[] _items = Array.Empty<T>();
@@ -359,16 +359,53 @@ internal sealed class PooledBuffer<T>
     public void Reserve(int capacity)
     {
         if (capacity <= _items.Length) return;
-        var larger = System.Buffers.ArrayPool<T>.Shared.Rent(capacity);
+        var larger = BuilderPool<T>.Rent(capacity);
         Span.CopyTo(larger);
-        if (_items.Length > 0) System.Buffers.ArrayPool<T>.Shared.Return(_items);
+        if (_items.Length > 0) BuilderPool<T>.Return(_items);
         _items = larger;
     }
 
     public void Release()
     {
-        if (_items.Length > 0) System.Buffers.ArrayPool<T>.Shared.Return(_items);
+        if (_items.Length > 0) BuilderPool<T>.Return(_items);
         _items = Array.Empty<T>();
         Count = 0;
+    }
+}
+
+/// <summary>
+/// The arrays character mesh building borrows. Pooled while meshes are being made, and let go
+/// (<see cref="BuilderPools.LetGo"/>) once they are: the meshes are made once per process, and a shared pool would
+/// keep tens of megabytes of builder storage for the rest of the game.
+/// </summary>
+internal static class BuilderPool<T>
+{
+    private static System.Buffers.ArrayPool<T> _pool = System.Buffers.ArrayPool<T>.Create();
+
+    static BuilderPool() => BuilderPools.Register(static () => Volatile.Write(ref _pool, System.Buffers.ArrayPool<T>.Create()));
+
+    public static T[] Rent(int length) => Volatile.Read(ref _pool).Rent(length);
+
+    /// <summary>Gives an array back, to the pool of now: one let go meanwhile has the same sizes.</summary>
+    public static void Return(T[] array) => Volatile.Read(ref _pool).Return(array);
+}
+
+/// <summary>Every <see cref="BuilderPool{T}"/> in use.</summary>
+internal static class BuilderPools
+{
+    private static readonly List<Action> Pools = new();
+
+    public static void Register(Action letGo)
+    {
+        lock (Pools) Pools.Add(letGo);
+    }
+
+    /// <summary>Drops what the pools hold; arrays still borrowed go back to fresh pools.</summary>
+    public static void LetGo()
+    {
+        lock (Pools)
+        {
+            foreach (var letGo in Pools) letGo();
+        }
     }
 }
