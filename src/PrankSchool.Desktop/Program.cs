@@ -37,26 +37,27 @@ public static class Program
             engine.Log.Error(refusal);
             return 2;
         }
+        // A data folder that cannot be used is said before any window shows.
+        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
+        if (dataDir is null)
+        {
+            engine.Log.Error(problem!);
+            return 2;
+        }
 
         // Opening the window is mostly waiting on the display and the graphics library: the game is set up on a
         // thread of its own meanwhile (the pool's may be busy making content), and the window opened here, on the
         // thread that then draws.
-        var settingUp = Task.Factory.StartNew(() => SetUp(engine, options), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var settingUp = Task.Factory.StartNew(() => SetUp(engine, options, dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         DesktopWindow.OpenedWindow? window = null;
         if (!options.Headless && (window = DesktopWindow.Open(options, engine.Log)) is null)
         {
-            settingUp.Wait();
-            settingUp.Result?.Store.Flush();
-            settingUp.Result?.Platform.Dispose();
+            var unused = settingUp.GetAwaiter().GetResult();
+            unused.Store.Flush();
+            unused.Platform.Dispose();
             return 2;
         }
-        var setUp = settingUp.GetAwaiter().GetResult();
-        if (setUp is null)
-        {
-            if (window is not null) DesktopWindow.Close();
-            return 2;
-        }
-        var (store, application, platformServices) = setUp;
+        var (store, application, platformServices) = settingUp.GetAwaiter().GetResult();
         using var platform = platformServices;
 
         bool interrupted = false;
@@ -113,18 +114,11 @@ public static class Program
     /// <summary>What <see cref="SetUp"/> made that the run goes on with.</summary>
     private sealed record SetUpGame(PersistentStore Store, ApplicationService Application, Engine.Platform.DesktopPlatform Platform);
 
-    /// <summary>Prepares the data folder, the store, the application, the platform's services and the game's
-    /// scenes, and starts making the sounds; null, with the reason logged, when the data folder cannot be used.
-    /// Touches nothing of the window, so it runs while the window opens.</summary>
-    private static SetUpGame? SetUp(GameEngine engine, LaunchOptions options)
+    /// <summary>Makes the store, the application, the platform's services (in <paramref name="dataDir"/>) and the
+    /// game's scenes, and starts making the sounds. Touches nothing of the window, so it runs while the window
+    /// opens.</summary>
+    private static SetUpGame SetUp(GameEngine engine, LaunchOptions options, string dataDir)
     {
-        var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
-        if (dataDir is null)
-        {
-            engine.Log.Error(problem!);
-            return null;
-        }
-
         var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
         engine.Services.Register(store);
         // A random player clicks every link; it gets a log line instead of a browser window each time.
