@@ -52,6 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _sinceFlush;
     private int _draws;
     private int _triangles;
+    // Set by each scene load: the next frame first uploads everything the new scene can draw.
+    private bool _prepare = true;
 
     public SceneRenderer(GameEngine engine, TextRenderer text)
     {
@@ -65,6 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shader.IsValid) engine.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.ShaderFor(LitShader.ModeLit);
+        engine.Scenes.SceneLoaded += _ => _prepare = true;
     }
 
     public TextRenderer Text { get; }
@@ -125,6 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawScene()
     {
+        if (_prepare) PrepareScene();
         if (!_queue.Collect(_engine))
         {
             Raylib.ClearBackground(RaylibConvert.ToRaylib(NoCameraColor));
@@ -151,6 +155,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _meshes.EvictUnused(_frame);
             _textures.EvictUnused(_frame);
+        }
+    }
+
+    /// <summary>Uploads the meshes (their far levels of detail too) and textures of everything the scene can draw,
+    /// in view or not, and lets go of what the scene before drew. Otherwise each first look at a part of the room
+    /// would upload (and make garbage) in the middle of play, and whatever stayed out of view for a while would be
+    /// released and uploaded again when looked at.</summary>
+    private void PrepareScene()
+    {
+        var world = RenderWorld.Of(_engine);
+        var camera = world.MainCamera;
+        if (camera is null) return;
+        _prepare = false;
+        bool culling = world.Culling;
+        world.Culling = false;
+        try
+        {
+            _queue.Collect(world, camera);
+        }
+        finally
+        {
+            world.Culling = culling;
+        }
+        PrepareItems(_queue.Opaque, world.LevelOfDetail);
+        PrepareItems(_queue.Transparent, world.LevelOfDetail);
+        var outlines = _queue.Outlines;
+        for (int i = 0; i < outlines.Count; i++) _meshes.Prepare(outlines[i].Mesh, far: false, changing: false, _frame);
+        _textures.Prepare(_noAccessory, _frame);
+        _meshes.KeepOnly(_frame);
+        _textures.KeepOnly(_frame);
+    }
+
+    private void PrepareItems(IReadOnlyList<RenderItem> items, bool levelOfDetail)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Renderer;
+            _meshes.Prepare(item.Mesh, far: levelOfDetail && r.simplifyWhenFar, changing: r is SkinnedMeshRenderer, _frame);
+            var m = item.Material;
+            _textures.Prepare(m.MainTexture, _frame);
+            if (m.Kind == ShaderKind.Skin) _textures.Prepare(m.GetTexture(CharacterShaderProperties.Accessory), _frame);
         }
     }
 
