@@ -24,6 +24,11 @@ internal enum FramePhase
 internal sealed class FrameReport
 {
     private const int WarmupFrames = 60;
+    // The bytes are also counted in stretches of 60 frames, so the one-off work of a scene (a web request, a
+    // teacher's chase starting), which lands in a few stretches, can be told from what every frame makes, which
+    // shows in the median stretch too.
+    private const int StretchFrames = 60;
+    private const int MaxStretches = 4096;
     private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
 
     private readonly long[] _phaseTicks = new long[PhaseCount];
@@ -36,6 +41,9 @@ internal sealed class FrameReport
     private int _measuredFrames;
     private long _allocatedAtWarmup = -1;
     private bool _measuring;
+    private readonly long[] _stretchBytes = new long[MaxStretches];
+    private int _stretches;
+    private long _allocatedAtStretch;
 
     /// <param name="soundsSettled">Whether the sounds made in the background at start-up are done and their
     /// leftovers given back: neither is the frames' doing, so measuring waits for both.</param>
@@ -47,6 +55,7 @@ internal sealed class FrameReport
         if (_measuring && _allocatedAtWarmup < 0)
         {
             _allocatedAtWarmup = GC.GetTotalAllocatedBytes(precise: true);
+            _allocatedAtStretch = _allocatedAtWarmup;
             _threadBytesAtWarmup = GC.GetAllocatedBytesForCurrentThread();
         }
         _start = Stopwatch.GetTimestamp();
@@ -73,6 +82,22 @@ internal sealed class FrameReport
         if (!_measuring) return;
         _measuredTicks += Stopwatch.GetTimestamp() - _start;
         _measuredFrames++;
+        if (_measuredFrames % StretchFrames == 0 && _stretches < MaxStretches)
+        {
+            long now = GC.GetTotalAllocatedBytes(precise: true);
+            _stretchBytes[_stretches++] = now - _allocatedAtStretch;
+            _allocatedAtStretch = now;
+        }
+    }
+
+    /// <summary>The managed bytes per frame of the median measured stretch, and of the busiest one; with fewer than
+    /// three stretches measured, null.</summary>
+    private (double Median, double Busiest)? SteadyStretches()
+    {
+        if (_stretches < 3) return null;
+        var sorted = _stretchBytes.AsSpan(0, _stretches);
+        sorted.Sort();
+        return (sorted[_stretches / 2] / (double)StretchFrames, sorted[^1] / (double)StretchFrames);
     }
 
     public void Print(Log log, int frames)
@@ -96,5 +121,9 @@ internal sealed class FrameReport
             $"scene {PerFrame(_phaseBytes[(int)FramePhase.Scene]):F1}, interface {PerFrame(_phaseBytes[(int)FramePhase.Interface]):F1}, " +
             $"present {PerFrame(_phaseBytes[(int)FramePhase.Present]):F1}, between frames {PerFrame(window - phases):F1}, " +
             $"other threads {PerFrame(allocated - window):F1}.");
+        if (SteadyStretches() is var (median, busiest))
+        {
+            log.Info($"Managed bytes per frame in a steady stretch: {median:F1} (the median of {_stretches} stretches of {StretchFrames} frames; the busiest {busiest:F1}).");
+        }
     }
 }
