@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _triangles;
     // Set by each scene load: the next frame first uploads everything the new scene can draw.
     private bool _prepare = true;
+    private readonly List<MeshRenderer> _switchedOff = new();
 
     public SceneRenderer(GameEngine engine, TextRenderer text)
     {
@@ -182,9 +183,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PrepareItems(_queue.Transparent, world.LevelOfDetail);
         var outlines = _queue.Outlines;
         for (int i = 0; i < outlines.Count; i++) _meshes.Prepare(outlines[i].Mesh, far: false, changing: false, _frame);
+        PrepareSwitchedOff(_engine.Scenes.ActiveScene, world.LevelOfDetail);
+        PrepareSwitchedOff(_engine.Scenes.Persistent, world.LevelOfDetail);
         _textures.Prepare(_noAccessory, _frame);
         _meshes.KeepOnly(_frame);
         _textures.KeepOnly(_frame);
+    }
+
+    /// <summary>Renderers switched off on objects that are there (the cafe's rooms out of sight) come and go as
+    /// the player walks, so they are uploaded too; objects switched off whole (another level's area, a prize
+    /// not yet won) may never show and wait for their first draw.</summary>
+    private void PrepareSwitchedOff(Scene scene, bool levelOfDetail)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _switchedOff.Clear();
+            roots[i].GetComponentsInChildren(_switchedOff);
+            foreach (var r in _switchedOff)
+            {
+                if (r.Enabled || r.mesh is not { VertexCount: > 0 } mesh) continue;
+                _meshes.Prepare(mesh, far: levelOfDetail && r.simplifyWhenFar, changing: false, _frame);
+                for (int s = 0; s < mesh.SubMeshCount && r.MaterialCount > 0; s++)
+                {
+                    if (r.GetDrawMaterial(s) is { } m) _textures.Prepare(m.MainTexture, _frame);
+                }
+            }
+        }
+        _switchedOff.Clear();
     }
 
     private void PrepareItems(IReadOnlyList<RenderItem> items, bool levelOfDetail)
