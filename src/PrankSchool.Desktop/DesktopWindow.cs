@@ -177,7 +177,7 @@ internal sealed class DesktopWindow
             FollowWindow();
             FeedInput();
             float dt = _options.EffectiveFixedDelta ?? Raylib.GetFrameTime();
-            report?.BeginFrame(frame);
+            report?.BeginFrame(frame, memory.SoundsSettled);
             _engine.Step(dt);
             audio?.Update();
             tour?.Place(_engine, frame);

@@ -24,6 +24,9 @@ internal sealed class MemoryAfterLoad
         engine.Scenes.SceneLoaded += _ => _loaded = true;
     }
 
+    /// <summary>Whether the start-up's sounds are made and what making them left has been given back.</summary>
+    public bool SoundsSettled => !_soundsPending;
+
     /// <summary>Called after each frame is shown.</summary>
     public void FrameShown()
     {

@@ -7,7 +7,8 @@ namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's textures, uploaded on first use and again when their version changes (in
-/// place when the size is the same). Copies not used for a while are released.
+/// place when the size is the same). What a scene uses when it is prepared after its load is kept while it
+/// lasts; other copies not used for a while are released.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
+        public bool Kept;
         public int LastUsedFrame;
     }
 
@@ -32,6 +34,26 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public Texture2D White { get; }
 
     public int Count => _entries.Count;
+
+    /// <summary>Uploads <paramref name="texture"/> ahead of its first use and keeps it until <see cref="KeepOnly"/>.</summary>
+    public void Prepare(EngineTexture? texture, int frame)
+    {
+        if (texture is null) return;
+        Get(texture, frame);
+        _entries[texture].Kept = true;
+    }
+
+    /// <summary>Releases every copy not used since <paramref name="frame"/>; the ones used since stay kept.</summary>
+    public void KeepOnly(int frame)
+    {
+        _evictScratch.Clear();
+        foreach (var (texture, entry) in _entries)
+        {
+            if (entry.LastUsedFrame < frame) _evictScratch.Add(texture);
+            else entry.Kept = true;
+        }
+        RemoveScratch();
+    }
 
     public Texture2D Get(EngineTexture? texture, int frame)
     {
@@ -80,8 +102,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         _evictScratch.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(texture);
+            if (!entry.Kept && frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(texture);
         }
+        RemoveScratch();
+    }
+
+    private void RemoveScratch()
+    {
         for (int i = 0; i < _evictScratch.Count; i++)
         {
             Raylib.UnloadTexture(_entries[_evictScratch[i]].Texture);
