@@ -24,6 +24,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _evictScratch = new();
+    private byte[] _chain = Array.Empty<byte>();
 
     public GpuTextureCache()
     {
@@ -72,29 +73,42 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Texture;
     }
 
-    private static void Upload(EngineTexture texture, Entry entry)
+    private void Upload(EngineTexture texture, Entry entry)
     {
-        fixed (byte* pixels = texture.Pixels)
+        bool mipmaps = texture.Mipmaps && texture.Width > 1 && texture.Height > 1;
+        bool sameSize = entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height;
+        if (!mipmaps && sameSize && entry.Texture.Mipmaps == 1)
         {
-            bool sameSize = entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height;
-            if (sameSize && (entry.Texture.Mipmaps > 1) == texture.Mipmaps)
-            {
-                Raylib.UpdateTexture(entry.Texture, pixels);
-            }
-            else
-            {
-                if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
-                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                entry.Texture = Raylib.LoadTextureFromImage(image);
-            }
+            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Texture, pixels);
+        }
+        else
+        {
+            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+            entry.Texture = mipmaps ? LoadWithMipmaps(texture) : Load(texture.Pixels, texture.Width, texture.Height, 1);
         }
         var gpu = entry.Texture;
-        if (texture.Mipmaps && texture.Width > 1 && texture.Height > 1) Raylib.GenTextureMipmaps(ref gpu);
-        entry.Texture = gpu;
         var filter = texture.Filter == EngineTextureFilter.Point ? RlTextureFilter.Point
             : gpu.Mipmaps > 1 ? RlTextureFilter.Trilinear : RlTextureFilter.Bilinear;
         Raylib.SetTextureFilter(gpu, filter);
         Raylib.SetTextureWrap(gpu, texture.Wrap == PrankSchool.Engine.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+    }
+
+    private Texture2D LoadWithMipmaps(EngineTexture texture)
+    {
+        int bytes = MipChain.ChainBytes(texture.Width, texture.Height);
+        // Uploads come in bursts after a load; one buffer that grows to the largest chain serves them all.
+        if (_chain.Length < bytes) _chain = new byte[bytes];
+        int levels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, _chain);
+        return Load(_chain, texture.Width, texture.Height, levels);
+    }
+
+    private static Texture2D Load(ReadOnlySpan<byte> data, int width, int height, int levels)
+    {
+        fixed (byte* pixels = data)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image);
+        }
     }
 
     public void EvictUnused(int frame)
