@@ -20,12 +20,13 @@ public static class Program
             if (parsed.Error is not null) Console.Error.WriteLine($"[error] {parsed.Error}; see --help");
             return parsed.ExitCode ?? 2;
         }
-        // The characters' shared meshes and skin pictures and the classroom's pictures take the longest of anything a
-        // scene needs: they are made on worker threads, so a class finds them ready. A start in a chosen scene (which may need them at once)
-        // begins them now, while the window opens; a plain start once its first frame is drawn, so they do not
-        // hold the splash up, and they are made while the splash and the menu show.
+        // The sounds, the characters' shared meshes and skin pictures and the classroom's pictures take the longest
+        // of anything a scene needs: they are made on worker threads, so a scene finds them ready. A start in a
+        // chosen scene (which may need them at once) begins them now, while the window opens; a plain start once
+        // its first frame is drawn, since they would hold the window and the splash up (they keep every core and
+        // the collector busy), and they are made while the splash and the menu show.
         bool prepareAtOnce = options.Headless || options.Scene is not null;
-        if (prepareAtOnce) _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground();
+        if (prepareAtOnce) PrepareContentInBackground();
 
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
@@ -115,7 +116,7 @@ public static class Program
     private sealed record SetUpGame(PersistentStore Store, ApplicationService Application, Engine.Platform.DesktopPlatform Platform);
 
     /// <summary>Makes the store, the application, the platform's services (in <paramref name="dataDir"/>) and the
-    /// game's scenes, and starts making the sounds. Touches nothing of the window, so it runs while the window
+    /// game's scenes. Touches nothing of the window, so it runs while the window
     /// opens.</summary>
     private static SetUpGame SetUp(GameEngine engine, LaunchOptions options, string dataDir)
     {
@@ -134,9 +135,6 @@ public static class Program
             drawing.StaticBatching = !options.NoBatching;
             drawing.LevelOfDetail = !options.NoLevelOfDetail;
             GameSetup.Configure(engine);
-            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
-            // loads find them ready; a sound needed sooner is made when asked for.
-            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
         }
         catch
         {
@@ -217,9 +215,17 @@ public static class Program
         if (options.Headless) return RunHeadless(engine, options, startScene, quit, player);
         var desktop = new DesktopWindow(engine, options, quit, player)
         {
-            AfterFirstFrame = prepared ? null : () => _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground(),
+            AfterFirstFrame = prepared ? null : PrepareContentInBackground,
         };
         return desktop.Run(startScene, window);
+    }
+
+    /// <summary>Starts making every sound and tune and the scenes' shared content on worker threads; a sound or a
+    /// piece needed before its turn is made (or waited for) by whoever asks.</summary>
+    private static void PrepareContentInBackground()
+    {
+        _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
+        _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground();
     }
 
     private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player)
