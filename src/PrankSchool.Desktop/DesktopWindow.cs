@@ -197,13 +197,12 @@ internal sealed class DesktopWindow
             Raylib.EndDrawing();
             report?.Mark(FramePhase.Present);
             report?.EndFrame();
+            // The first frame is on the screen once it is presented: the time is taken before the memory is
+            // tidied after the load, which the next frame waits for.
+            if (frame == 1) ReportStartup(log);
             tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
             memory.FrameShown();
-            if (frame == 1)
-            {
-                ReportStartup(log);
-                AfterFirstFrame?.Invoke();
-            }
+            if (frame == 1) AfterFirstFrame?.Invoke();
             ApplyGameRequests();
 
             if (closing || frame == _options.Frames) break;
