@@ -106,6 +106,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var normals = mesh.Normals;
         var uvs = mesh.UVs;
         var colors = mesh.Colors;
+        var baked = mesh.BakedLight;
         sources = Array.Empty<int>();
         if (triangles.Length == 0) return default;
 
@@ -132,12 +133,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         rl.AllocNormals();
         rl.AllocTexCoords();
         if (colors.Length > 0) rl.AllocColors();
+        // Baked light rides in the tangent slot, which nothing else here uses.
+        if (baked.Length > 0) rl.AllocTangents();
         if (indexed) rl.AllocIndices();
 
         var outPositions = rl.VerticesAs<Vector3>();
         var outNormals = rl.NormalsAs<Vector3>();
         var outUvs = rl.TexCoordsAs<Vector2>();
         var outColors = colors.Length > 0 ? rl.ColorsAs<byte>() : default;
+        var outBaked = baked.Length > 0 ? rl.TangentsAs<Vector4>() : default;
         sources = new int[vertexCount];
         for (int i = 0; i < vertexCount; i++)
         {
@@ -154,6 +158,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 outColors[i * 4 + 2] = b;
                 outColors[i * 4 + 3] = a;
             }
+            if (baked.Length > 0) outBaked[i] = new Vector4(baked[v], 0f);
         }
         if (indexed)
         {
@@ -179,6 +184,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Raylib.MemFree(rl.Normals);
         Raylib.MemFree(rl.TexCoords);
         Raylib.MemFree(rl.Colors);
+        Raylib.MemFree(rl.Tangents);
+        rl.Tangents = null;
         rl.Vertices = null;
         rl.Normals = null;
         rl.TexCoords = null;
