@@ -28,8 +28,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// ambient, the directional light and the fog are worked out per vertex, so a pixel does texture × light.</summary>
     public const int ModeBaked = 7;
 
-    /// <summary><see cref="ModeBaked"/> plus the per-pixel loop for lights that were not baked (the ghost's
-    /// glow, a flickering bulb), for the scenery such a light reaches.</summary>
+    /// <summary><see cref="ModeBaked"/> plus, per pixel, the lights that were not baked (the ghost's glow, a
+    /// flickering bulb) and the directional light's shine: for the scenery such a light reaches, and for all of it
+    /// while the directional light is bright enough for its shine to show (a lightning flash).</summary>
     public const int ModeBakedLit = 8;
 
     public const int ModeCount = 9;
@@ -176,6 +177,8 @@ internal sealed unsafe class LitShader : IDisposable
             float shininess = 8.0 + gloss * 88.0;
             vec3 diffuse = vec3(0.0);
             vec3 specular = vec3(0.0);
+            vec3 l = -sunDirection;
+            if (dot(n, l) > 0.0) specular += sunColor * shine(dot(n, normalize(l + toEye)), shininess);
             for (int i = 0; i < 8; i++)
             {
                 if (i >= pointCount) break;

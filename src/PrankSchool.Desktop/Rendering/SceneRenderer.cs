@@ -32,6 +32,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
     private readonly bool[] _pointBaked = new bool[LitShader.MaxPointLights];
+    // Baked scenery leaves out the directional light's shine while it is this dim (a night sky's moon): it would
+    // hardly show, and every pixel would pay for it.
+    private const float SunShineThreshold = 0.5f;
+    private bool _sunShines;
     // The lights that reach the item being drawn, and which of the frame's lights each program holds now.
     private readonly Vector3[] _itemPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _itemColors = new Vector3[LitShader.MaxPointLights];
@@ -162,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = _queue.DirectionalLight;
         var sunDirection = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
+        _sunShines = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z)) > SunShineThreshold;
         int fogMode = !settings.fog ? 0 : settings.fogMode == FogMode.Linear ? 1 : 2;
         var fog = settings.fogColor;
         _shader.SetFrame(eye, new Vector3(ambient.R, ambient.G, ambient.B), sunDirection, sunColor, fogMode,
@@ -223,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : _textures.White;
         // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it.
         bool baked = m.Kind == ShaderKind.Lit && item.Mesh.HasBakedLight;
-        int bakedMode = baked && LiveLightsReach(item.Renderer.bounds) ? LitShader.ModeBakedLit : LitShader.ModeBaked;
+        int bakedMode = baked && (_sunShines || LiveLightsReach(item.Renderer.bounds)) ? LitShader.ModeBakedLit : LitShader.ModeBaked;
         if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || (baked ? bakedMode : ModeOf(m)) != _lastMode)
         {
             int mode = baked ? bakedMode : ModeOf(m);

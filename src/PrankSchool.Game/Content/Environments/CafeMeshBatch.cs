@@ -46,10 +46,11 @@ public sealed class CafeMeshBatch
     public const float LightCell = 1.25f;
 
     /// <summary>Whether parts of <paramref name="material"/> in <paramref name="zone"/> get the static lamps' light
-    /// baked onto them: opaque lit surfaces inside (glass and glowing or unlit ones are shaded as before). The
-    /// street outside keeps its per-pixel light: its wet shine under the street lamp is most of its look, and it
-    /// shows only through the windows.</summary>
-    public static bool IsBaked(Material material, int zone) => zone < CafeLayout.Rooms.Length && material.Kind == ShaderKind.Lit && !material.IsTransparent;
+    /// baked onto them: opaque lit surfaces inside that are not very glossy. Glass, glowing and unlit surfaces,
+    /// polished steel, marble and copper, whose lamp highlights are much of their look, and the street outside,
+    /// whose wet shine under the street lamp is, keep their per-pixel light.</summary>
+    public static bool IsBaked(Material material, int zone) =>
+        zone < CafeLayout.Rooms.Length && material.Kind == ShaderKind.Lit && !material.IsTransparent && material.Glossiness < 0.8f;
 
     /// <summary>Adds a primitive or prop mesh placed, turned and scaled in the world.</summary>
     public void Mesh(Material material, Mesh mesh, Vector3 position, Quaternion rotation, Vector3? scale = null, Color? tint = null) =>
