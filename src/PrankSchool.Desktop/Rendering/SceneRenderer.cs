@@ -227,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ? _textures.Get(m.GetTexture(CharacterShaderProperties.Accessory) ?? _noAccessory, _frame)
             : _textures.White;
         // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it.
-        bool baked = m.Kind == ShaderKind.Lit && item.Mesh.HasBakedLight;
+        bool baked = (m.Kind is ShaderKind.Lit or ShaderKind.TransparentLit) && item.Mesh.HasBakedLight;
         int bakedMode = baked && (_sunShines || LiveLightsReach(item.Renderer.bounds)) ? LitShader.ModeBakedLit : LitShader.ModeBaked;
         if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || (baked ? bakedMode : ModeOf(m)) != _lastMode)
         {

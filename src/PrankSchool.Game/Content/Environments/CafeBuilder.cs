@@ -32,6 +32,7 @@ public sealed partial class CafeBuilder
         _root = engine.CreateObject("Cafe").Transform;
         _solids = engine.CreateObject("Colliders", _root).Transform;
         _batch.KeepPartsSeparate = !RenderWorld.Of(engine).StaticBatching;
+        _batch.BakedGlass.Add(_palette.Glass);
     }
 
     /// <summary>Builds the whole cafe into the active scene of <paramref name="engine"/> and returns what the play
@@ -54,6 +55,7 @@ public sealed partial class CafeBuilder
         var culling = b._root.SceneObject.AddComponent<CafeRoomCulling>();
         culling.zones = b._batch.Flush(engine, "Cafe", b._root);
         b.BakeLamps(culling.zones);
+        DrawOutsideLast(culling.zones);
 
         var areas = new CafeLevelArea[CafeLayout.Levels.Length];
         var levels = engine.CreateObject("Levels", b._root).Transform;
@@ -84,12 +86,28 @@ public sealed partial class CafeBuilder
         {
             foreach (var renderer in zones[zone])
             {
-                if (renderer.sharedMaterial is { } m && CafeMeshBatch.IsBaked(m, zone)) bake.AddRenderer(renderer);
+                if (renderer.sharedMaterial is { } m && _batch.IsBaked(m, zone)) bake.AddRenderer(renderer);
             }
         }
         foreach (var lamp in _steadyLamps) bake.AddLight(lamp);
         bake.Bake();
     }
+
+    /// <summary>The town outside shows only through the windows: drawn after the rooms' walls, it is shaded only
+    /// where a window lets it show, instead of everywhere behind the walls.</summary>
+    private static void DrawOutsideLast(MeshRenderer[][] zones)
+    {
+        for (int zone = CafeLayout.Rooms.Length; zone < zones.Length; zone++)
+        {
+            foreach (var renderer in zones[zone])
+            {
+                if (renderer.sharedMaterial is { IsTransparent: false }) renderer.material!.RenderQueue = OutsideQueue;
+            }
+        }
+    }
+
+    /// <summary>After the rooms' shell (<see cref="CafePalette"/> draws it at the opaque queue + 50).</summary>
+    private const int OutsideQueue = Material.OpaqueQueue + 100;
 
     private void Atmosphere()
     {

@@ -46,11 +46,16 @@ public sealed class CafeMeshBatch
     public const float LightCell = 1.25f;
 
     /// <summary>Whether parts of <paramref name="material"/> in <paramref name="zone"/> get the static lamps' light
-    /// baked onto them: opaque lit surfaces inside that are not very glossy. Glass, glowing and unlit surfaces,
-    /// polished steel, marble and copper, whose lamp highlights are much of their look, and the street outside,
-    /// whose wet shine under the street lamp is, keep their per-pixel light.</summary>
-    public static bool IsBaked(Material material, int zone) =>
-        zone < CafeLayout.Rooms.Length && material.Kind == ShaderKind.Lit && !material.IsTransparent && material.Glossiness < 0.8f;
+    /// baked onto them: lit surfaces inside that are not very glossy, and the see-through ones named in
+    /// <see cref="BakedGlass"/>. Glowing and unlit surfaces, polished steel, marble and copper, whose lamp
+    /// highlights are much of their look, and the street outside, whose wet shine under the street lamp is, keep
+    /// their per-pixel light.</summary>
+    public bool IsBaked(Material material, int zone) =>
+        zone < CafeLayout.Rooms.Length && (material.Kind == ShaderKind.Lit && material.Glossiness < 0.8f || BakedGlass.Contains(material));
+
+    /// <summary>See-through materials that are baked all the same (the window panes: at night they show the rain
+    /// outside and the room's dim light, and the lamps hang too far from them for a highlight to show).</summary>
+    public HashSet<Material> BakedGlass { get; } = new();
 
     /// <summary>Adds a primitive or prop mesh placed, turned and scaled in the world.</summary>
     public void Mesh(Material material, Mesh mesh, Vector3 position, Quaternion rotation, Vector3? scale = null, Color? tint = null) =>

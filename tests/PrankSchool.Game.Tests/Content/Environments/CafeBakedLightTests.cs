@@ -23,7 +23,7 @@ public sealed class CafeBakedLightTests : IDisposable
         Assert.All(lights.Where(l => l.Name.StartsWith("Kitchen lamp", StringComparison.Ordinal) || l.Name.StartsWith("Dining lamp", StringComparison.Ordinal)), l => Assert.True(l.baked, l.Name));
         Assert.False(lights.Single(l => l.Name == "Store room bulb").baked);
         Assert.False(lights.Single(l => l.Name == "GhostLight").baked);
-        Assert.DoesNotContain(Bake.Renderers, r => r.Name.Contains("outside", StringComparison.Ordinal) || r.sharedMaterial!.IsTransparent);
+        Assert.DoesNotContain(Bake.Renderers, r => r.Name.Contains("outside", StringComparison.Ordinal) || r.sharedMaterial!.Kind != ShaderKind.Lit && r.sharedMaterial.Name != "Glass");
     }
 
     [Fact]
