@@ -22,6 +22,9 @@ public static partial class DesktopLogLines
     [GeneratedRegex(@"(\d+(?:\.\d+)?) managed bytes allocated per frame, peak working set (\d+) MB")]
     private static partial Regex FrameMemoryPattern();
 
+    [GeneratedRegex(@"Managed bytes per frame in a steady stretch: (\d+(?:\.\d+)?)")]
+    private static partial Regex SteadyBytesPattern();
+
     [GeneratedRegex(@"Reference tour: \d+ frames in \d+(?:\.\d+)? s, (\d+(?:\.\d+)?) fps")]
     private static partial Regex ReferenceTourPattern();
 
@@ -53,6 +56,16 @@ public static partial class DesktopLogLines
         return match.Success
             && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out bytesPerFrame)
             && int.TryParse(match.Groups[2].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out peakMegabytes);
+    }
+
+    /// <summary>A --verbose window run's managed bytes per frame in its median stretch of 60 frames (one-off work,
+    /// such as a web request or a chase starting, lands in a few stretches and not in that one), if
+    /// <paramref name="line"/> says so.</summary>
+    public static bool TryParseSteadyBytes(string line, out double bytesPerFrame)
+    {
+        bytesPerFrame = 0;
+        var match = SteadyBytesPattern().Match(line);
+        return match.Success && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out bytesPerFrame);
     }
 
     /// <summary>The milliseconds from process start to the first drawn frame, if <paramref name="line"/> says so.</summary>

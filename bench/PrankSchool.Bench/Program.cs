@@ -27,6 +27,9 @@ public static class Program
         FrameCostBench.WarmupTime = TimeSpan.FromSeconds(options.Quick ? 0.5 : 2);
         // Every sound is made once up front, as the desktop does, so no scene pays for it.
         Game.Content.Audio.SoundLibrary.GenerateAll();
+        // So are the characters' meshes and skin pictures and the classroom's pictures, which the desktop makes in
+        // the background from its start.
+        Game.Content.SharedContent.Prepare();
         if (options.AllocTraceScene is { } traceScene) return AllocationTrace.Run(Console.Out, traceScene, options.WarmupFrames, options.TraceFrames, options.TraceFromLoad);
 
         var output = new TeeTextWriter(Console.Out);
@@ -173,14 +176,17 @@ public static class Program
             if (t.Scene != KipoPrefContainerGamePlay || t.PeakWorkingSetMegabytes is not int peak) continue;
             output.WriteLine($"  {"class peak WS ≤ 400 MB:",-31}{Met(peak <= 400)} ({peak} MB in the window)");
         }
+        // A tour's steady frames are those of its median stretch of 60 frames; the whole tour's mean also holds its one-off work
+        // (the scene's web request, the class's throws and chase), which README names.
         var windowBytes = new List<string>();
         bool allocationFree = true, windowMeasured = false;
         foreach (var t in tours)
         {
             if (t.BytesPerFrame is not double b) continue;
             windowMeasured = true;
-            allocationFree &= b <= SteadyBytesGoal;
-            windowBytes.Add($"{t.Scene} {b:F1}");
+            double steady = t.SteadyBytesPerFrame ?? b;
+            allocationFree &= steady <= SteadyBytesGoal;
+            windowBytes.Add(t.SteadyBytesPerFrame is double s ? $"{t.Scene} {s:F1} steady, {b:F1} over the tour" : $"{t.Scene} {b:F1}");
         }
         if (windowMeasured) output.WriteLine($"  {"0 B/frame in a window:",-31}{Met(allocationFree)} ({string.Join(", ", windowBytes)} B/frame)");
     }

@@ -56,10 +56,10 @@ internal static class RenderTourBench
         return new RenderTourResult(scene, "ok", frames, median, plain.Fps, median / plain.Fps,
             reference.Count > 0 ? StartupBench.Median(reference) : null,
             ratios.Count > 0 ? StartupBench.Median(ratios) : null,
-            last!.Draws, last.Triangles, last.BytesPerFrame, last.PeakMegabytes, ratios);
+            last!.Draws, last.Triangles, last.BytesPerFrame, last.PeakMegabytes, ratios, last.SteadyBytesPerFrame);
     }
 
-    private sealed record GameTour(double Fps, double? Draws, int? Triangles, double? BytesPerFrame, int? PeakMegabytes);
+    private sealed record GameTour(double Fps, double? Draws, int? Triangles, double? BytesPerFrame, int? PeakMegabytes, double? SteadyBytesPerFrame);
 
     private static GameTour? Tour(DesktopLauncher launcher, string scene, int frames, bool plain, out string? status)
     {
@@ -76,15 +76,16 @@ internal static class RenderTourBench
                 return null;
             }
         }
-        double? fps = null, draws = null, bytes = null;
+        double? fps = null, draws = null, bytes = null, steady = null;
         int? triangles = null, peak = null;
         foreach (var line in run.Lines)
         {
             if (DesktopLogLines.TryParseCameraTour(line, out _, out _, out double f)) fps = f;
             else if (DesktopLogLines.TryParseTourLoad(line, out double d, out int t)) (draws, triangles) = (d, t);
             else if (DesktopLogLines.TryParseFrameMemory(line, out double b, out int p)) (bytes, peak) = (b, p);
+            else if (DesktopLogLines.TryParseSteadyBytes(line, out double s)) steady = s;
         }
-        if (fps is double rate) return new GameTour(rate, draws, triangles, bytes, peak);
+        if (fps is double rate) return new GameTour(rate, draws, triangles, bytes, peak, steady);
         status = run.TimedOut
             ? "failed: the tour did not finish in time"
             : $"failed: exit code {run.ExitCode}, no camera tour line{(run.Lines.Count > 0 ? "; last: " + run.Lines[^1] : "")}";
@@ -103,7 +104,7 @@ internal static class RenderTourBench
 
     public static void Print(TextWriter output, IEnumerable<RenderTourResult> results)
     {
-        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",7} {"raylib",7} {"ratio",6} {"goal",5} {"draws",6} {"triangles",9} {"B/frame",8} {"peak WS MB",10} {"fps plain",9} {"speed-up",8}");
+        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",7} {"raylib",7} {"ratio",6} {"goal",5} {"draws",6} {"triangles",9} {"B/frame",8} {"steady",7} {"peak WS MB",10} {"fps plain",9} {"speed-up",8}");
         foreach (var r in results)
         {
             if (r.Status != "ok")
@@ -112,10 +113,10 @@ internal static class RenderTourBench
                 continue;
             }
             output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,7:F1} {Show(r.ReferenceFps, "F1"),7} {Show(r.ReferenceRatio, "F2"),6} {"≥" + Goal(r.Scene).ToString("F2", CultureInfo.InvariantCulture),5} " +
-                $"{Show(r.Draws, "F0"),6} {Show(r.Triangles, "D"),9} {Show(r.BytesPerFrame, "F1"),8} {Show(r.PeakWorkingSetMegabytes, "D"),10} {r.FpsWithoutCullingOrBatching,9:F1} {r.Speedup,8:F2}");
+                $"{Show(r.Draws, "F0"),6} {Show(r.Triangles, "D"),9} {Show(r.BytesPerFrame, "F1"),8} {Show(r.SteadyBytesPerFrame, "F1"),7} {Show(r.PeakWorkingSetMegabytes, "D"),10} {r.FpsWithoutCullingOrBatching,9:F1} {r.Speedup,8:F2}");
         }
         output.WriteLine($"(raylib: a bare raylib program, default shader, drawing the draws and triangles the game's tour submitted, run between the game's tours; " +
-            $"ratio: median of game fps / raylib fps per round; B/frame and peak WS: the game's window run; fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
+            $"ratio: median of game fps / raylib fps per round; B/frame and peak WS: the game's window run, steady: its median stretch of 60 frames' B/frame; fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
     }
 
     private static string Show(double? value, string format) => value is double v ? v.ToString(format, CultureInfo.InvariantCulture) : "-";

@@ -4,8 +4,9 @@ namespace PrankSchool.Bench;
 /// One scene's camera tour drawn by the desktop: frames per second as the game draws it (median over the rounds),
 /// once with culling, level of detail and batching switched off, and how many times faster the normal drawing is;
 /// the bare raylib reference drawing the same draws and triangles, run between the game's tours, and the median of
-/// each round's game / reference ratio; what a frame submitted; the window run's managed bytes per frame and peak
-/// working set. A status that is "ok" or says why it was not measured.
+/// each round's game / reference ratio; what a frame submitted; the window run's managed bytes per frame (over the
+/// whole measure, and in its median stretch of 60 frames) and peak working set. A status that is "ok" or says why it was not
+/// measured.
 /// </summary>
 public sealed record RenderTourResult(
     string Scene,
@@ -20,4 +21,5 @@ public sealed record RenderTourResult(
     int? Triangles = null,
     double? BytesPerFrame = null,
     int? PeakWorkingSetMegabytes = null,
-    IReadOnlyList<double>? Ratios = null);
+    IReadOnlyList<double>? Ratios = null,
+    double? SteadyBytesPerFrame = null);

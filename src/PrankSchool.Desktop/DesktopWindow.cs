@@ -42,6 +42,9 @@ internal sealed class DesktopWindow
         _quitRequested = quitRequested;
     }
 
+    /// <summary>Called once the first frame has been drawn: work that can wait until the player sees something.</summary>
+    public Action? AfterFirstFrame { get; init; }
+
     /// <summary>Why a window cannot be opened here, or null when the display answers.</summary>
     public static string? MissingDisplay()
     {
@@ -49,27 +52,48 @@ internal sealed class DesktopWindow
         return DisplayProbe.WhyNot(Environment.GetEnvironmentVariable, DisplayProbe.X11Answers);
     }
 
-    /// <summary>Opens the window, loads <paramref name="startScene"/> and runs until the window closes, the game
-    /// quits or the frame limit is reached. Returns the process exit code.</summary>
-    public int Run(int startScene)
+    /// <summary>What opening the window decided, for the run that follows.</summary>
+    public sealed record OpenedWindow(bool Antialiasing, Task<TextRenderer.PreparedFonts> Fonts);
+
+    /// <summary>
+    /// Opens the window. It touches nothing of the engine but <paramref name="log"/>, so the game can be set up on
+    /// another thread meanwhile; it must be called on the thread that then draws. Null (said in the log) when no
+    /// window could be opened.
+    /// </summary>
+    public static OpenedWindow? Open(LaunchOptions options, Log log)
     {
-        var log = _engine.Log;
-        RaylibLog.Install(log, _options.Verbose);
-        _antialiasing = _options.Antialiasing ?? !SoftwareGraphics();
-        if (_options.Antialiasing is null && !_antialiasing)
+        RaylibLog.Install(log, options.Verbose);
+        bool antialiasing = options.Antialiasing ?? !SoftwareGraphics();
+        if (options.Antialiasing is null && !antialiasing)
         {
             log.Info("The graphics are drawn in software here: antialiasing is off (--antialiasing on forces it).");
         }
         var fonts = TextRenderer.Prepare();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_antialiasing ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Game.GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("No display available: the window could not be opened, run with --headless or under xvfb-run");
-            return 2;
+            return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        return new OpenedWindow(antialiasing, fonts);
+    }
+
+    /// <summary>Closes a window opened by <see cref="Open"/> that no run took over.</summary>
+    public static void Close() => Raylib.CloseWindow();
+
+    /// <summary>Opens the window (unless <paramref name="opened"/> is the one already open), loads
+    /// <paramref name="startScene"/> and runs until the window closes, the game quits or the frame limit is
+    /// reached, then closes the window. Returns the process exit code.</summary>
+    public int Run(int startScene, OpenedWindow? opened = null)
+    {
+        var log = _engine.Log;
+        opened ??= Open(_options, log);
+        if (opened is null) return 2;
+        _antialiasing = opened.Antialiasing;
+        var fonts = opened.Fonts;
         _targetFps = _engine.Screen.TargetFrameRate;
         Raylib.SetTargetFPS(Pacing(_targetFps));
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -153,7 +177,7 @@ internal sealed class DesktopWindow
             FollowWindow();
             FeedInput();
             float dt = _options.EffectiveFixedDelta ?? Raylib.GetFrameTime();
-            report?.BeginFrame(frame);
+            report?.BeginFrame(frame, memory.SoundsSettled);
             _engine.Step(dt);
             audio?.Update();
             tour?.Place(_engine, frame);
@@ -175,7 +199,11 @@ internal sealed class DesktopWindow
             report?.EndFrame();
             tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
             memory.FrameShown();
-            if (frame == 1) ReportStartup(log);
+            if (frame == 1)
+            {
+                ReportStartup(log);
+                AfterFirstFrame?.Invoke();
+            }
             ApplyGameRequests();
 
             if (closing || frame == _options.Frames) break;

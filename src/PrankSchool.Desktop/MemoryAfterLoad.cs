@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.InteropServices;
 using PrankSchool.Engine.Core;
 
 namespace PrankSchool.Desktop;
@@ -8,7 +9,9 @@ namespace PrankSchool.Desktop;
 /// hundreds of megabytes of short-lived mesh and picture data, much of it on the large-object heap, which only a
 /// full collection empties and only a compacting one returns; left alone, the process keeps it for the whole game
 /// (a class in a window: about 620 MB resident instead of about 320). So once, after the first frame that follows
-/// a load, and once when the background sounds are done, the heap is collected, compacted and trimmed.
+/// a load, and once when the background sounds are done, the heap is collected, compacted and trimmed. The native
+/// side is trimmed too: the pictures and meshes handed to GL leave freed blocks in the C heap that the allocator
+/// keeps until it is told to give them back.
 /// </summary>
 internal sealed class MemoryAfterLoad
 {
@@ -16,6 +19,8 @@ internal sealed class MemoryAfterLoad
     // Made after the start scene has loaded: its first frame is one after a load.
     private bool _loaded = true;
     private bool _soundsPending = true;
+    // Only the GNU C library has malloc_trim; elsewhere the native heap is left to its allocator.
+    private bool _nativeTrim = OperatingSystem.IsLinux();
 
     /// <param name="verbose">Whether each trim logs how much it returned.</param>
     public MemoryAfterLoad(GameEngine engine, bool verbose)
@@ -23,6 +28,9 @@ internal sealed class MemoryAfterLoad
         _log = verbose ? engine.Log : null;
         engine.Scenes.SceneLoaded += _ => _loaded = true;
     }
+
+    /// <summary>Whether the start-up's sounds are made and what making them left has been given back.</summary>
+    public bool SoundsSettled => !_soundsPending;
 
     /// <summary>Called after each frame is shown.</summary>
     public void FrameShown()
@@ -34,6 +42,26 @@ internal sealed class MemoryAfterLoad
         long before = Environment.WorkingSet;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        _log?.Info($"Memory after {(soundsDone ? "making the sounds" : "the load")}: {before / 1048576} MB → {Environment.WorkingSet / 1048576} MB resident.");
+        TrimNativeHeap();
+        if (_log is null) return;
+        var heap = GC.GetGCMemoryInfo(GCKind.Any);
+        _log.Info($"Memory after {(soundsDone ? "making the sounds" : "the load")}: {before / 1048576} MB → {Environment.WorkingSet / 1048576} MB resident "
+            + $"(managed heap {heap.HeapSizeBytes / 1048576} MB, {heap.TotalCommittedBytes / 1048576} MB committed).");
     }
+
+    private void TrimNativeHeap()
+    {
+        if (!_nativeTrim) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _nativeTrim = false;
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
 }

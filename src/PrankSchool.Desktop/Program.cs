@@ -20,6 +20,12 @@ public static class Program
             if (parsed.Error is not null) Console.Error.WriteLine($"[error] {parsed.Error}; see --help");
             return parsed.ExitCode ?? 2;
         }
+        // The characters' shared meshes and skin pictures and the classroom's pictures take the longest of anything a
+        // scene needs: they are made on worker threads, so a class finds them ready. A start in a chosen scene (which may need them at once)
+        // begins them now, while the window opens; a plain start once its first frame is drawn, so they do not
+        // hold the splash up, and they are made while the splash and the menu show.
+        bool prepareAtOnce = options.Headless || options.Scene is not null;
+        if (prepareAtOnce) _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground();
 
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
@@ -31,6 +37,7 @@ public static class Program
             engine.Log.Error(refusal);
             return 2;
         }
+        // A data folder that cannot be used is said before any window shows.
         var dataDir = DataFolderPath.Prepare(options.DataDir, out var problem);
         if (dataDir is null)
         {
@@ -38,14 +45,20 @@ public static class Program
             return 2;
         }
 
-        var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
-        engine.Services.Register(store);
-        // A random player clicks every link; it gets a log line instead of a browser window each time.
-        var application = new ApplicationService(engine, options.Offline, options.Monkey is null ? null : start => KeepBrowserClosed(engine.Log, start));
-        engine.Services.Register(application);
-        // The local stand-ins of the ad, analytics, configuration and notification services keep their files
-        // in the data folder too.
-        using var platform = Engine.Platform.DesktopPlatform.Register(engine, new Engine.Platform.DataFolder(dataDir));
+        // Opening the window is mostly waiting on the display and the graphics library: the game is set up on a
+        // thread of its own meanwhile (the pool's may be busy making content), and the window opened here, on the
+        // thread that then draws.
+        var settingUp = Task.Factory.StartNew(() => SetUp(engine, options, dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        DesktopWindow.OpenedWindow? window = null;
+        if (!options.Headless && (window = DesktopWindow.Open(options, engine.Log)) is null)
+        {
+            var unused = settingUp.GetAwaiter().GetResult();
+            unused.Store.Flush();
+            unused.Platform.Dispose();
+            return 2;
+        }
+        var (store, application, platformServices) = settingUp.GetAwaiter().GetResult();
+        using var platform = platformServices;
 
         bool interrupted = false;
         Console.CancelKeyPress += (_, e) =>
@@ -57,18 +70,11 @@ public static class Program
 
         try
         {
-            var drawing = Engine.Rendering.RenderWorld.Of(engine);
-            drawing.Culling = !options.NoCulling;
-            drawing.StaticBatching = !options.NoBatching;
-            drawing.LevelOfDetail = !options.NoLevelOfDetail;
-            GameSetup.Configure(engine);
-            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
-            // loads find them ready; a sound needed sooner is made when asked for.
-            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
             int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
             if (startScene < 0)
             {
                 engine.Log.Error(sceneProblem!);
+                if (window is not null) DesktopWindow.Close();
                 return 2;
             }
             if (options.Level is int cafeLevel) engine.Services.Register(new Game.GameFlow.CafeLevelChoice(cafeLevel));
@@ -78,18 +84,18 @@ public static class Program
             if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
             if (autoplayer is not null)
             {
-                Run(engine, options, startScene, quit, new PlayerStandIn(autoplayer.Act));
+                Run(engine, options, window, prepareAtOnce, startScene, quit, new PlayerStandIn(autoplayer.Act));
                 // A run stopped before the end (window closed, frame limit) has not passed.
                 if (!autoplayer.Finished) engine.Log.Info(autoplayer.Summary);
                 return autoplayer.ExitCode;
             }
-            if (options.Monkey is not int seed) return Run(engine, options, startScene, quit, null);
+            if (options.Monkey is not int seed) return Run(engine, options, window, prepareAtOnce, startScene, quit, null);
 
             using var monkey = new MonkeyRun(engine, seed, options.Frames);
             int code;
             try
             {
-                code = Run(engine, options, startScene, quit, new PlayerStandIn(monkey.BeforeFrame));
+                code = Run(engine, options, window, prepareAtOnce, startScene, quit, new PlayerStandIn(monkey.BeforeFrame));
             }
             catch (Exception e)
             {
@@ -103,6 +109,42 @@ public static class Program
         {
             store.Flush();
         }
+    }
+
+    /// <summary>What <see cref="SetUp"/> made that the run goes on with.</summary>
+    private sealed record SetUpGame(PersistentStore Store, ApplicationService Application, Engine.Platform.DesktopPlatform Platform);
+
+    /// <summary>Makes the store, the application, the platform's services (in <paramref name="dataDir"/>) and the
+    /// game's scenes, and starts making the sounds. Touches nothing of the window, so it runs while the window
+    /// opens.</summary>
+    private static SetUpGame SetUp(GameEngine engine, LaunchOptions options, string dataDir)
+    {
+        var store = new PersistentStore(Path.Combine(dataDir, "prefs.json"), engine.Log);
+        engine.Services.Register(store);
+        // A random player clicks every link; it gets a log line instead of a browser window each time.
+        var application = new ApplicationService(engine, options.Offline, options.Monkey is null ? null : start => KeepBrowserClosed(engine.Log, start));
+        engine.Services.Register(application);
+        // The local stand-ins of the ad, analytics, configuration and notification services keep their files
+        // in the data folder too.
+        var platform = Engine.Platform.DesktopPlatform.Register(engine, new Engine.Platform.DataFolder(dataDir));
+        try
+        {
+            var drawing = Engine.Rendering.RenderWorld.Of(engine);
+            drawing.Culling = !options.NoCulling;
+            drawing.StaticBatching = !options.NoBatching;
+            drawing.LevelOfDetail = !options.NoLevelOfDetail;
+            GameSetup.Configure(engine);
+            // Every sound and tune is made in code: in the background, so the window opens meanwhile and later scene
+            // loads find them ready; a sound needed sooner is made when asked for.
+            _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
+        }
+        catch
+        {
+            store.Flush();
+            platform.Dispose();
+            throw;
+        }
+        return new SetUpGame(store, application, platform);
     }
 
     /// <summary>Why the game cannot start as asked (an unknown --scene, no display for the window), or null. Asked
@@ -170,8 +212,15 @@ public static class Program
         engine.Scenes.SceneLoaded += Stage;
     }
 
-    private static int Run(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player) =>
-        options.Headless ? RunHeadless(engine, options, startScene, quit, player) : new DesktopWindow(engine, options, quit, player).Run(startScene);
+    private static int Run(GameEngine engine, LaunchOptions options, DesktopWindow.OpenedWindow? window, bool prepared, int startScene, Func<bool> quit, PlayerStandIn? player)
+    {
+        if (options.Headless) return RunHeadless(engine, options, startScene, quit, player);
+        var desktop = new DesktopWindow(engine, options, quit, player)
+        {
+            AfterFirstFrame = prepared ? null : () => _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground(),
+        };
+        return desktop.Run(startScene, window);
+    }
 
     private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player)
     {

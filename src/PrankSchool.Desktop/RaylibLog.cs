@@ -7,7 +7,8 @@ namespace PrankSchool.Desktop;
 
 /// <summary>
 /// Sends raylib's own trace lines through the engine log as "raylib: …". Its information lines pass only with
-/// --verbose, so a normal run shows the game's lines and raylib's warnings and errors only.
+/// --verbose (raylib drops them before calling back otherwise), so a normal run shows the game's lines and raylib's
+/// warnings and errors only. A line is made into a string only when it is logged.
 /// </summary>
 internal static unsafe class RaylibLog
 {
@@ -30,13 +31,13 @@ internal static unsafe class RaylibLog
         if (log is null) return;
         try
         {
-            string message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             // Without a sound device the game says in one line of its own that it runs silent.
-            if (message.StartsWith("raylib: AUDIO: Failed to initialize", StringComparison.Ordinal))
+            if (StartsWith(text, "AUDIO: Failed to initialize"u8))
             {
                 if (!_verbose) return;
                 level = (int)TraceLogLevel.Info;
             }
+            string message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Warning:
@@ -56,5 +57,16 @@ internal static unsafe class RaylibLog
             // An exception must never unwind into native code.
             Console.Error.WriteLine($"[error] raylib log line lost: {e.Message}");
         }
+    }
+
+    /// <summary>Whether raylib's format text (before its arguments are filled in) begins with <paramref name="prefix"/>.</summary>
+    private static bool StartsWith(sbyte* text, ReadOnlySpan<byte> prefix)
+    {
+        if (text == null) return false;
+        for (int i = 0; i < prefix.Length; i++)
+        {
+            if ((byte)text[i] != prefix[i]) return false;
+        }
+        return true;
     }
 }

@@ -58,5 +58,8 @@ public class DesktopLogLinesTests
         Assert.False(DesktopLogLines.TryParseTourLoad("[info] Camera tour: 600 frames in 9.52 s, 63.03 fps", out _, out _));
         Assert.False(DesktopLogLines.TryParseReferenceTour("[info] Camera tour: 600 frames in 9.52 s, 63.03 fps", out _));
         Assert.False(DesktopLogLines.TryParseFrameMemory("[info] Frames: 600; 12.5 managed bytes allocated per frame.", out _, out _));
+        Assert.True(DesktopLogLines.TryParseSteadyBytes("[info] Managed bytes per frame in a steady stretch: 0.0 (the median of 9 stretches of 60 frames; the busiest 512.3).", out double steady));
+        Assert.Equal(0.0, steady);
+        Assert.False(DesktopLogLines.TryParseSteadyBytes("[info] Managed bytes per frame by phase: update 1.0, scene 0.0, interface 0.0, present 0.0, between frames 0.0, other threads 0.0.", out _));
     }
 }

@@ -10,8 +10,9 @@ namespace PrankSchool.Desktop.Rendering;
 /// The GPU copies of the engine's meshes: one raylib mesh per sub-mesh, holding only the vertices that
 /// sub-mesh uses, and for a big mesh one more per sub-mesh for its far level of detail. A mesh is uploaded when first drawn and again when its version changes; when only its
 /// positions and normals changed (its layout version stayed, as for a skinned character each frame) just those
-/// buffers are rewritten in place, without allocating. Copies not drawn for a while (their scene is gone) are
-/// released.
+/// buffers are rewritten in place, without allocating. After a load, <see cref="Prepare"/> uploads what the new
+/// scene draws and <see cref="KeepOnly"/> releases the rest; what a scene makes later and then stops drawing is
+/// released after a while.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -30,6 +31,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         // A mesh that has not changed since its upload keeps no CPU copy; if it changes after all, it is
         // uploaded again, as a dynamic one.
         public bool CpuCopyFreed;
+        // Prepared for the current scene: kept while it lasts, however long it goes undrawn, so looking back at it
+        // uploads nothing again.
+        public bool Kept;
         public int LastUsedFrame;
     }
 
@@ -37,18 +41,54 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly List<EngineMesh> _evictScratch = new();
     private int[] _remap = Array.Empty<int>();
     private int[] _used = Array.Empty<int>();
+    // Where a static part's vertices come from, needed only while it is filled.
+    private int[] _staticSources = Array.Empty<int>();
 
     public int Count => _entries.Count;
 
     /// <summary>The uploaded part for sub-mesh <paramref name="subMesh"/>, or its far level of detail, uploading
     /// first if needed.</summary>
-    public RlMesh Get(EngineMesh mesh, int subMesh, bool far, int frame)
+    public RlMesh Get(EngineMesh mesh, int subMesh, bool far, int frame) => Get(Find(mesh), mesh, subMesh, far, frame);
+
+    /// <summary>Uploads every sub-mesh of <paramref name="mesh"/> ahead of its first draw, and its far parts
+    /// with <paramref name="far"/>, and keeps them until <see cref="KeepOnly"/>. A <paramref name="changing"/>
+    /// mesh (skinned) gets buffers that are rewritten in place from the start.</summary>
+    public void Prepare(EngineMesh mesh, bool far, bool changing, int frame)
+    {
+        var entry = Find(mesh);
+        if (entry.Version == -1) entry.Dynamic = changing;
+        entry.Kept = true;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (mesh.GetTriangles(s).Length > 0) Get(entry, mesh, s, far && mesh.HasLod, frame);
+        }
+    }
+
+    /// <summary>Releases every copy not used since <paramref name="frame"/>; the ones used since stay kept.
+    /// Called once a new scene is prepared: what it does not draw belonged to the one before.</summary>
+    public void KeepOnly(int frame)
+    {
+        _evictScratch.Clear();
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (entry.LastUsedFrame < frame) _evictScratch.Add(mesh);
+            else entry.Kept = true;
+        }
+        RemoveScratch();
+    }
+
+    private Entry Find(EngineMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
             entry = new Entry { Version = -1 };
             _entries.Add(mesh, entry);
         }
+        return entry;
+    }
+
+    private RlMesh Get(Entry entry, EngineMesh mesh, int subMesh, bool far, int frame)
+    {
         if (entry.Version != mesh.Version)
         {
             int parts = mesh.HasLod ? mesh.SubMeshCount * 2 : mesh.SubMeshCount;
@@ -59,7 +99,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             else
             {
                 // A mesh that changes after its first upload probably keeps changing: give it dynamic buffers.
-                entry.Dynamic = entry.Version != -1;
+                entry.Dynamic |= entry.Version != -1;
                 Release(entry);
                 entry.Parts = new RlMesh[parts];
                 entry.Sources = new int[parts][];
@@ -84,14 +124,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return entry.Parts[n + subMesh];
     }
 
-    /// <summary>Releases meshes not drawn in the last <see cref="EvictAfterFrames"/> frames.</summary>
+    /// <summary>Releases meshes not drawn in the last <see cref="EvictAfterFrames"/> frames, except the ones kept
+    /// for the current scene.</summary>
     public void EvictUnused(int frame)
     {
         _evictScratch.Clear();
         foreach (var (mesh, entry) in _entries)
         {
-            if (frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(mesh);
+            if (!entry.Kept && frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(mesh);
         }
+        RemoveScratch();
+    }
+
+    private void RemoveScratch()
+    {
         for (int i = 0; i < _evictScratch.Count; i++)
         {
             Release(_entries[_evictScratch[i]]);
@@ -142,7 +188,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var outUvs = rl.TexCoordsAs<Vector2>();
         var outColors = colors.Length > 0 ? rl.ColorsAs<byte>() : default;
         var outBaked = baked.Length > 0 ? rl.TangentsAs<Vector4>() : default;
-        sources = new int[vertexCount];
+        if (!dynamic && _staticSources.Length < vertexCount) _staticSources = new int[Math.Max(vertexCount, _staticSources.Length * 2)];
+        sources = dynamic ? new int[vertexCount] : _staticSources;
         for (int i = 0; i < vertexCount; i++)
         {
             int v = indexed ? _used[i] : triangles[i];

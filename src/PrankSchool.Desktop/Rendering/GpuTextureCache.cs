@@ -7,7 +7,8 @@ namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's textures, uploaded on first use and again when their version changes (in
-/// place when the size is the same). Copies not used for a while are released.
+/// place when the size is the same). What a scene uses when it is prepared after its load is kept while it
+/// lasts; other copies not used for a while are released.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -17,11 +18,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Version;
+        public bool Kept;
         public int LastUsedFrame;
     }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _evictScratch = new();
+    private byte[] _chain = Array.Empty<byte>();
 
     public GpuTextureCache()
     {
@@ -32,6 +35,26 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public Texture2D White { get; }
 
     public int Count => _entries.Count;
+
+    /// <summary>Uploads <paramref name="texture"/> ahead of its first use and keeps it until <see cref="KeepOnly"/>.</summary>
+    public void Prepare(EngineTexture? texture, int frame)
+    {
+        if (texture is null) return;
+        Get(texture, frame);
+        _entries[texture].Kept = true;
+    }
+
+    /// <summary>Releases every copy not used since <paramref name="frame"/>; the ones used since stay kept.</summary>
+    public void KeepOnly(int frame)
+    {
+        _evictScratch.Clear();
+        foreach (var (texture, entry) in _entries)
+        {
+            if (entry.LastUsedFrame < frame) _evictScratch.Add(texture);
+            else entry.Kept = true;
+        }
+        RemoveScratch();
+    }
 
     public Texture2D Get(EngineTexture? texture, int frame)
     {
@@ -50,29 +73,42 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.Texture;
     }
 
-    private static void Upload(EngineTexture texture, Entry entry)
+    private void Upload(EngineTexture texture, Entry entry)
     {
-        fixed (byte* pixels = texture.Pixels)
+        bool mipmaps = texture.Mipmaps && texture.Width > 1 && texture.Height > 1;
+        bool sameSize = entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height;
+        if (!mipmaps && sameSize && entry.Texture.Mipmaps == 1)
         {
-            bool sameSize = entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height;
-            if (sameSize && (entry.Texture.Mipmaps > 1) == texture.Mipmaps)
-            {
-                Raylib.UpdateTexture(entry.Texture, pixels);
-            }
-            else
-            {
-                if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
-                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                entry.Texture = Raylib.LoadTextureFromImage(image);
-            }
+            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Texture, pixels);
+        }
+        else
+        {
+            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+            entry.Texture = mipmaps ? LoadWithMipmaps(texture) : Load(texture.Pixels, texture.Width, texture.Height, 1);
         }
         var gpu = entry.Texture;
-        if (texture.Mipmaps && texture.Width > 1 && texture.Height > 1) Raylib.GenTextureMipmaps(ref gpu);
-        entry.Texture = gpu;
         var filter = texture.Filter == EngineTextureFilter.Point ? RlTextureFilter.Point
             : gpu.Mipmaps > 1 ? RlTextureFilter.Trilinear : RlTextureFilter.Bilinear;
         Raylib.SetTextureFilter(gpu, filter);
         Raylib.SetTextureWrap(gpu, texture.Wrap == PrankSchool.Engine.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+    }
+
+    private Texture2D LoadWithMipmaps(EngineTexture texture)
+    {
+        int bytes = MipChain.ChainBytes(texture.Width, texture.Height);
+        // Uploads come in bursts after a load; one buffer that grows to the largest chain serves them all.
+        if (_chain.Length < bytes) _chain = new byte[bytes];
+        int levels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, _chain);
+        return Load(_chain, texture.Width, texture.Height, levels);
+    }
+
+    private static Texture2D Load(ReadOnlySpan<byte> data, int width, int height, int levels)
+    {
+        fixed (byte* pixels = data)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image);
+        }
     }
 
     public void EvictUnused(int frame)
@@ -80,8 +116,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         _evictScratch.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(texture);
+            if (!entry.Kept && frame - entry.LastUsedFrame > EvictAfterFrames) _evictScratch.Add(texture);
         }
+        RemoveScratch();
+    }
+
+    private void RemoveScratch()
+    {
         for (int i = 0; i < _evictScratch.Count; i++)
         {
             Raylib.UnloadTexture(_entries[_evictScratch[i]].Texture);

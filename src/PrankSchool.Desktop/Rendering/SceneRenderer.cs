@@ -57,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _sinceFlush;
     private int _draws;
     private int _triangles;
+    // Set by each scene load: the next frame first uploads everything the new scene can draw.
+    private bool _prepare = true;
+    private readonly List<MeshRenderer> _switchedOff = new();
 
     public SceneRenderer(GameEngine engine, TextRenderer text)
     {
@@ -70,6 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shader.IsValid) engine.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.ShaderFor(LitShader.ModeLit);
+        engine.Scenes.SceneLoaded += _ => _prepare = true;
     }
 
     public TextRenderer Text { get; }
@@ -130,6 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawScene()
     {
+        if (_prepare) PrepareScene();
         if (!_queue.Collect(_engine))
         {
             Raylib.ClearBackground(RaylibConvert.ToRaylib(NoCameraColor));
@@ -156,6 +161,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _meshes.EvictUnused(_frame);
             _textures.EvictUnused(_frame);
+        }
+    }
+
+    /// <summary>Uploads the meshes (their far levels of detail too) and textures of everything the scene can draw,
+    /// in view or not, and lets go of what the scene before drew. Otherwise each first look at a part of the room
+    /// would upload (and make garbage) in the middle of play, and whatever stayed out of view for a while would be
+    /// released and uploaded again when looked at.</summary>
+    private void PrepareScene()
+    {
+        var world = RenderWorld.Of(_engine);
+        var camera = world.MainCamera;
+        if (camera is null) return;
+        _prepare = false;
+        bool culling = world.Culling;
+        world.Culling = false;
+        try
+        {
+            _queue.Collect(world, camera);
+        }
+        finally
+        {
+            world.Culling = culling;
+        }
+        PrepareItems(_queue.Opaque, world.LevelOfDetail);
+        PrepareItems(_queue.Transparent, world.LevelOfDetail);
+        var outlines = _queue.Outlines;
+        for (int i = 0; i < outlines.Count; i++) _meshes.Prepare(outlines[i].Mesh, far: false, changing: false, _frame);
+        PrepareSwitchedOff(_engine.Scenes.ActiveScene, world.LevelOfDetail);
+        PrepareSwitchedOff(_engine.Scenes.Persistent, world.LevelOfDetail);
+        _textures.Prepare(_noAccessory, _frame);
+        _meshes.KeepOnly(_frame);
+        _textures.KeepOnly(_frame);
+    }
+
+    /// <summary>Renderers switched off on objects that are there (the cafe's rooms out of sight) come and go as
+    /// the player walks, so they are uploaded too; objects switched off whole (another level's area, a prize
+    /// not yet won) may never show and wait for their first draw.</summary>
+    private void PrepareSwitchedOff(Scene scene, bool levelOfDetail)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _switchedOff.Clear();
+            roots[i].GetComponentsInChildren(_switchedOff);
+            foreach (var r in _switchedOff)
+            {
+                if (r.Enabled || r.mesh is not { VertexCount: > 0 } mesh) continue;
+                _meshes.Prepare(mesh, far: levelOfDetail && r.simplifyWhenFar, changing: false, _frame);
+                for (int s = 0; s < mesh.SubMeshCount && r.MaterialCount > 0; s++)
+                {
+                    if (r.GetDrawMaterial(s) is { } m) _textures.Prepare(m.MainTexture, _frame);
+                }
+            }
+        }
+        _switchedOff.Clear();
+    }
+
+    private void PrepareItems(IReadOnlyList<RenderItem> items, bool levelOfDetail)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Renderer;
+            _meshes.Prepare(item.Mesh, far: levelOfDetail && r.simplifyWhenFar, changing: r is SkinnedMeshRenderer, _frame);
+            var m = item.Material;
+            _textures.Prepare(m.MainTexture, _frame);
+            if (m.Kind == ShaderKind.Skin) _textures.Prepare(m.GetTexture(CharacterShaderProperties.Accessory), _frame);
         }
     }
 

@@ -46,8 +46,10 @@ public sealed unsafe class TextRenderer : IDisposable
     private byte[] _utf8 = new byte[1024];
 
     /// <summary>Finds the font files and rasterises their glyphs on a worker thread, which needs no window: started
-    /// before the window opens, the glyphs are ready by the time it is.</summary>
-    public static Task<PreparedFonts> Prepare() => Task.Run(PrepareNow);
+    /// before the window opens, the glyphs are ready by the time it is. The thread is its own, so the content made
+    /// on the pool's threads meanwhile cannot hold it up.</summary>
+    public static Task<PreparedFonts> Prepare() =>
+        Task.Factory.StartNew(PrepareNow, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Loads the regular and bold fonts; needs an open window. Logs one line when it falls back to the
     /// built-in font. Without a bold face, bold text uses the regular one.</summary>

@@ -2,7 +2,8 @@ using System.Reflection;
 
 namespace PrankSchool.Engine.Core;
 
-/// <summary>A one-shot timer; <see cref="Cancel"/> stops it before it fires.</summary>
+/// <summary>A one-shot timer; <see cref="Cancel"/> stops it before it fires, and
+/// <see cref="DelayedCalls.Restart"/> runs it again.</summary>
 public sealed class TimerHandle
 {
     internal TimerHandle(Action action, double due, bool unscaled, long order)
@@ -14,9 +15,11 @@ public sealed class TimerHandle
     }
 
     internal Action Action { get; }
-    internal double Due { get; }
+    internal double Due { get; set; }
     internal bool Unscaled { get; }
-    internal long Order { get; }
+    internal long Order { get; set; }
+    // Whether the timer is in its engine's list (pending, or fired or cancelled and not yet taken out).
+    internal bool Listed { get; set; }
 
     public bool IsPending { get; internal set; } = true;
 
@@ -73,9 +76,28 @@ public sealed class DelayedCalls
     {
         ArgumentNullException.ThrowIfNull(action);
         double now = unscaledTime ? _engine.Time.UnscaledNow : _engine.Time.NowPrecise;
-        var timer = new TimerHandle(action, now + Math.Max(0f, seconds), unscaledTime, _order++);
+        var timer = new TimerHandle(action, now + Math.Max(0f, seconds), unscaledTime, _order++) { Listed = true };
         _timers.Add(timer);
         return timer;
+    }
+
+    /// <summary>A timer for <paramref name="action"/> that is not running yet: <see cref="Restart"/> runs it, as
+    /// often as wanted. Made once and restarted, a timer that keeps coming back makes no garbage.</summary>
+    public TimerHandle Create(Action action, bool unscaledTime = false) =>
+        new(action, double.PositiveInfinity, unscaledTime, _order++) { IsPending = false };
+
+    /// <summary>Runs <paramref name="timer"/> (one of this engine's) <paramref name="seconds"/> from now, whether
+    /// it fired, was cancelled or is still pending (then it moves). Restarted while timers fire, it waits for the
+    /// next frame at the soonest, like a timer added then.</summary>
+    public void Restart(TimerHandle timer, float seconds)
+    {
+        double now = timer.Unscaled ? _engine.Time.UnscaledNow : _engine.Time.NowPrecise;
+        timer.Due = now + Math.Max(0f, seconds);
+        timer.Order = _order++;
+        timer.IsPending = true;
+        if (timer.Listed) return;
+        timer.Listed = true;
+        _timers.Add(timer);
     }
 
     internal void Tick()
@@ -129,6 +151,7 @@ public sealed class DelayedCalls
         // Timers added while firing wait for the next frame; the due ones fire earliest first.
         var due = _dueTimers;
         due.Clear();
+        long firstLater = _order;
         int count = _timers.Count;
         for (int i = 0; i < count; i++)
         {
@@ -142,7 +165,8 @@ public sealed class DelayedCalls
             for (int i = 0; i < due.Count; i++)
             {
                 var timer = due[i];
-                if (!timer.IsPending) continue;
+                // Restarted meanwhile (by an earlier timer of this pass), it waits for its new time.
+                if (!timer.IsPending || timer.Order >= firstLater) continue;
                 timer.IsPending = false;
                 try
                 {
@@ -154,7 +178,14 @@ public sealed class DelayedCalls
                 }
             }
         }
-        _timers.RemoveAll(static t => !t.IsPending);
+        int write = 0;
+        for (int i = 0; i < _timers.Count; i++)
+        {
+            var timer = _timers[i];
+            if (timer.IsPending) _timers[write++] = timer;
+            else timer.Listed = false;
+        }
+        _timers.RemoveRange(write, _timers.Count - write);
         due.Clear();
     }
 

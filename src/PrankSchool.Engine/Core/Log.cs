@@ -59,16 +59,30 @@ public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_sinks) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_sinks) _sinks.Remove(sink);
+    }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <remarks>Lines may come from several threads (the game is set up while the window opens); each is written
+    /// whole, one at a time.</remarks>
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
+        lock (_sinks) WriteToSinks(line);
+    }
+
+    private void WriteToSinks(LogLine line)
+    {
         for (int i = 0; i < _sinks.Count; i++)
         {
             try

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.NetworkInformation;
 using PrankSchool.Engine.Core;
 
 namespace PrankSchool.Engine.Platform;
@@ -13,7 +12,8 @@ public enum NetworkReachability
 
 /// <summary>
 /// The application as the game sees it: quitting, opening an outside address in the system's browser, the
-/// network's reachability (tested at the moment of asking, never cached) and the target frame rate.
+/// network's reachability (tested at the moment of asking, never cached, without allocating where the system
+/// allows) and the target frame rate.
 /// </summary>
 public sealed class ApplicationService
 {
@@ -30,7 +30,7 @@ public sealed class ApplicationService
         _engine = engine;
         Offline = offline;
         _launch = launch ?? StartProcess;
-        _networkAvailable = networkAvailable ?? HasUsableNetwork;
+        _networkAvailable = networkAvailable ?? UsableNetwork.Check;
     }
 
     public bool Offline { get; set; }
@@ -128,22 +128,5 @@ public sealed class ApplicationService
     {
         using var process = Process.Start(start);
         return process is not null;
-    }
-
-    private static bool HasUsableNetwork()
-    {
-        try
-        {
-            if (!NetworkInterface.GetIsNetworkAvailable()) return false;
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback) return true;
-            }
-            return false;
-        }
-        catch (NetworkInformationException)
-        {
-            return false;
-        }
     }
 }

@@ -98,4 +98,33 @@ public class DelayedCallTests
         Assert.Equal(new[] { 1, 2, 3 }, fired);
         Assert.Equal(0, world.Engine.DelayedCalls.PendingCount);
     }
+
+    [Fact]
+    public void A_restarted_timer_fires_once_at_its_new_time_and_one_restarted_by_another_waits_for_the_next_frame()
+    {
+        using var world = new TestWorld(0.1f);
+        var calls = world.Engine.DelayedCalls;
+        var fired = new List<string>();
+        var later = calls.Create(() => fired.Add($"later {world.Engine.Time.Now:F1}"));
+        var first = calls.After(0.15f, () =>
+        {
+            fired.Add($"first {world.Engine.Time.Now:F1}");
+            // Due now as well, yet it waits for the next frame, as a timer added now would.
+            calls.Restart(later, 0f);
+        });
+        Assert.False(later.IsPending);
+        calls.Restart(later, 0.15f);
+        calls.Restart(later, 0.35f);
+        world.Host.Run(0.25f);
+        Assert.Equal(new[] { "first 0.2", "later 0.3" }, fired);
+
+        // A fired one runs again; a cancelled one runs again once restarted.
+        calls.Restart(first, 0.05f);
+        calls.Restart(later, 0.05f);
+        later.Cancel();
+        calls.Restart(later, 0.15f);
+        world.Host.Run(0.3f);
+        Assert.Equal(new[] { "first 0.2", "later 0.3", "first 0.4", "later 0.5" }, fired);
+        Assert.Equal(0, calls.PendingCount);
+    }
 }

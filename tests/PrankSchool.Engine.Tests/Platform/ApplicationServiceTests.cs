@@ -71,4 +71,23 @@ public class ApplicationServiceTests
         app.Offline = true;
         Assert.Equal(NetworkReachability.NotReachable, app.Reachability);
     }
+
+    [Fact]
+    public void The_system_is_asked_about_the_network_every_time_without_making_garbage()
+    {
+        // Windows answers through the framework's interface list, which allocates.
+        if (OperatingSystem.IsWindows()) return;
+        using var world = new TestWorld();
+        var app = new ApplicationService(world.Engine);
+        bool first = app.IsNetworkReachable;
+        int same = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            if (app.IsNetworkReachable == first) same++;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(20, same);
+        Assert.Equal(0, allocated);
+    }
 }

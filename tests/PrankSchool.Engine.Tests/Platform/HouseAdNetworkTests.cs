@@ -391,4 +391,26 @@ public class HouseAdNetworkTests
         Assert.True(banner.HasAd);
         Assert.True(banner.IsDrawn);
     }
+
+    [Fact]
+    public void A_shown_banner_refreshes_again_and_again_without_making_garbage()
+    {
+        using var world = new PlatformWorld(configure: s => s.Ads.AdViewRefreshSeconds = 1);
+        world.InitializeAds();
+        int loads = 0, impressions = 0;
+        world.Ads.Banner.Loaded += (_, _) => loads++;
+        world.Ads.Banner.RevenuePaid += (_, _) => impressions++;
+        world.Ads.CreateBanner(Unit, AdViewPosition.TopCenter);
+        world.Ads.ShowBanner(Unit);
+        // Every creative of the catalogue comes round once first.
+        world.Host.Run(60f);
+        int loadsBefore = loads;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Run(20f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A refresh a second after each creative arrives, each load taking its own while.
+        Assert.InRange(loads - loadsBefore, 5, 20);
+        Assert.Equal(loads, impressions);
+        Assert.Equal(0, allocated);
+    }
 }

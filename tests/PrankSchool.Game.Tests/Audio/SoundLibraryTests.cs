@@ -86,6 +86,51 @@ public class SoundLibraryTests
         Assert.True(kept.Samples.SequenceEqual(fresh.Samples), $"{sound} came out different the second time");
     }
 
+    // The first 16 hex digits of the SHA-256 of each sound's samples as float bytes. Making a sound faster or
+    // with less memory must not change a single sample; a sound changed on purpose gets its new print here.
+    public static TheoryData<GameSound, string> Fingerprints() => new()
+    {
+        { GameSound.MenuMusic, "B965084EF1181116" },
+        { GameSound.GameplayMusic, "97A9EEF64D9B250C" },
+        { GameSound.ButtonClick, "7BB257EC5011BD4C" },
+        { GameSound.FootstepsLoop, "925878A7C6334D39" },
+        { GameSound.AxeBlow, "87124BB5C4F5D1E5" },
+        { GameSound.GhostWarningSiren, "F067BF1783A16167" },
+        { GameSound.TeacherScream, "EDE715CEF1FAAF34" },
+        { GameSound.TeacherScreamHigh, "8D532284AAEA1925" },
+        { GameSound.TeacherScreamLong, "33CE4CEDFEE70F8C" },
+        { GameSound.Slap, "260DCA1CA8521F31" },
+        { GameSound.ThunderNear, "DE432E6B88B154AD" },
+        { GameSound.ThunderRolling, "4148790569D794DD" },
+        { GameSound.ThunderFar, "D595687F6FDE04DA" },
+        { GameSound.RainLoop, "20FB3517498779A2" },
+        { GameSound.ImpactThud, "7C925AE661672630" },
+        { GameSound.ImpactHard, "69B19C21C9285CDE" },
+        { GameSound.Drop, "8BA7BD6F859AD480" },
+        { GameSound.Whoosh, "837DFA00501E39D0" },
+        { GameSound.PickUp, "BFD58C8B63F53A8C" },
+        { GameSound.FrogCroak, "67A89D0684A4AD7F" },
+        { GameSound.FireCrackle, "8AC2960A01EC61C9" },
+        { GameSound.TornadoWind, "E846D76625601D2A" },
+        { GameSound.AntsRustle, "0F5D6B71C0AA696C" },
+        { GameSound.LevelPassJingle, "CA5A4D38CA8919FD" },
+        { GameSound.LevelFailSting, "7DF599564E3CDBD0" },
+        { GameSound.GhostMoan, "DA268DE0BA0AA725" },
+        { GameSound.Splat, "D9609830CD678663" },
+        { GameSound.LightSwitch, "4F2CBEA2D0F374F6" },
+        { GameSound.GhostSteps, "A1E435F74B88C016" },
+        { GameSound.DoorOpen, "CA6F3DDCB0554070" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fingerprints))]
+    public void Every_sound_keeps_its_samples_to_the_last_bit(GameSound sound, string fingerprint)
+    {
+        var clip = SoundLibrary.Generate(sound);
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples);
+        Assert.Equal(fingerprint, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))[..16]);
+    }
+
     [Fact]
     public void The_library_keeps_one_clip_per_sound_and_groups_the_variants()
     {

@@ -91,6 +91,17 @@ public class SynthTests
     }
 
     [Fact]
+    public void A_sound_becomes_its_clip_limited_to_full_scale_and_only_once()
+    {
+        var sound = new SoundBuffer(1000, 0.01, 2);
+        sound.Add(0, 1.5f, pan: 0f);
+        sound.Add(1, -0.25f, pan: 0f);
+        var clip = sound.ToClip("Test");
+        Assert.Equal(new[] { 1f, 1f, -0.25f, -0.25f }, clip.Samples[..4].ToArray());
+        Assert.Throws<InvalidOperationException>(() => sound.ToClip("Again"));
+    }
+
+    [Fact]
     public void A_note_added_past_the_end_of_a_loop_sounds_at_its_start()
     {
         var loop = new SoundBuffer(1000, 1.0, 1, circular: true);

@@ -11,20 +11,19 @@ internal static class AdEventRaiser
 {
     public static void Raise<T1, T2>(Log log, Action<T1, T2>? handlers, T1 a, T2 b)
     {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
+        // Walked in place: the handler array a raise would copy out is garbage every time an ad loads.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<T1, T2>)d)(a, b); }
+            try { d(a, b); }
             catch (Exception e) { Report(log, d, e); }
         }
     }
 
     public static void Raise<T1, T2, T3>(Log log, Action<T1, T2, T3>? handlers, T1 a, T2 b, T3 c)
     {
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<T1, T2, T3>)d)(a, b, c); }
+            try { d(a, b, c); }
             catch (Exception e) { Report(log, d, e); }
         }
     }

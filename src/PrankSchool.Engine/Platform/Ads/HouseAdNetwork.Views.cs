@@ -94,28 +94,36 @@ public sealed partial class HouseAdNetwork
     private void StartViewLoad(HouseAdView view)
     {
         view.Pending?.Cancel();
-        if (!IsInitialized) view.Pending = After(0, () => CompleteViewLoad(view, ViewLoadOutcome.NotInitialized));
-        else if (!Reachable) view.Pending = After(0, () => CompleteViewLoad(view, ViewLoadOutcome.NoNetwork));
+        ViewLoadOutcome outcome;
+        double delay = 0;
+        if (!IsInitialized) outcome = ViewLoadOutcome.NotInitialized;
+        else if (!Reachable) outcome = ViewLoadOutcome.NoNetwork;
         else
         {
-            var outcome = DecideFill() ? ViewLoadOutcome.Filled : ViewLoadOutcome.NoFill;
-            view.Pending = After(Settings.LoadSeconds, () => CompleteViewLoad(view, outcome));
+            outcome = DecideFill() ? ViewLoadOutcome.Filled : ViewLoadOutcome.NoFill;
+            delay = Settings.LoadSeconds;
         }
+        view.PendingOutcome = (int)outcome;
+        view.Pending = Restart(view.LoadTimer ??= LoadTimerOf(view), delay);
     }
+
+    // Made apart from the methods that use them, whose every call would otherwise make a closure.
+    private TimerHandle LoadTimerOf(HouseAdView view) => Timer(() => CompleteViewLoad(view, (ViewLoadOutcome)view.PendingOutcome));
+    private TimerHandle RefreshTimerOf(HouseAdView view) => Timer(() => StartViewLoad(view));
 
     private void CompleteViewLoad(HouseAdView view, ViewLoadOutcome outcome)
     {
         view.Pending = null;
         if (!EngineObject.IsAlive(view)) return;
         // The next refresh is armed before the events, so a handler that creates the view again replaces it.
-        if (Settings.AdViewRefreshSeconds > 0) view.Pending = After(Settings.AdViewRefreshSeconds, () => StartViewLoad(view));
+        if (Settings.AdViewRefreshSeconds > 0) view.Pending = Restart(view.RefreshTimer ??= RefreshTimerOf(view), Settings.AdViewRefreshSeconds);
         var events = ViewEventsOf(view.Format);
         switch (outcome)
         {
             case ViewLoadOutcome.Filled:
             {
                 var creative = PickCreative();
-                var info = new AdInfo(view.AdUnitId, view.Format, Settings.NetworkName, RevenueOf(view.Format), creative.Identifier);
+                var info = ViewInfo(view, creative);
                 view.SetCreative(info, creative);
                 view.Impressed = false;
                 events.RaiseLoaded(view.AdUnitId, info);
@@ -139,9 +147,25 @@ public sealed partial class HouseAdNetwork
     private void Impress(HouseAdView view)
     {
         view.Impressed = true;
-        var info = view.Info!;
-        var events = ViewEventsOf(view.Format);
-        After(0, () => events.RaiseRevenuePaid(info.AdUnitIdentifier, info));
+        view.ImpressedInfo = view.Info!;
+        Restart(view.ImpressionTimer ??= ImpressionTimerOf(view), 0);
+    }
+
+    private TimerHandle ImpressionTimerOf(HouseAdView view) => Timer(() =>
+    {
+        var info = view.ImpressedInfo!;
+        ViewEventsOf(view.Format).RaiseRevenuePaid(info.AdUnitIdentifier, info);
+    });
+
+    /// <summary>The info of <paramref name="creative"/> in <paramref name="view"/>: the same one each time it
+    /// comes back, while the network's name and the format's revenue stay as they were.</summary>
+    private AdInfo ViewInfo(HouseAdView view, HouseCreative creative)
+    {
+        double revenue = RevenueOf(view.Format);
+        if (view.Infos.TryGetValue(creative, out var known) && known.NetworkName == Settings.NetworkName && known.Revenue == revenue) return known;
+        var info = new AdInfo(view.AdUnitId, view.Format, Settings.NetworkName, revenue, creative.Identifier);
+        view.Infos[creative] = info;
+        return info;
     }
 
     private void ClickView(string format, string adUnitId)

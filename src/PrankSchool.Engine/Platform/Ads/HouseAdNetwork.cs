@@ -117,6 +117,15 @@ public sealed partial class HouseAdNetwork : IAdMediation
     private TimerHandle After(double seconds, Action action) =>
         _engine.DelayedCalls.After((float)Math.Max(0, seconds), action, unscaledTime: true);
 
+    /// <summary>A real-time timer to <see cref="Restart"/> again and again.</summary>
+    private TimerHandle Timer(Action action) => _engine.DelayedCalls.Create(action, unscaledTime: true);
+
+    private TimerHandle Restart(TimerHandle timer, double seconds)
+    {
+        _engine.DelayedCalls.Restart(timer, (float)Math.Max(0, seconds));
+        return timer;
+    }
+
     private void Journal(AdRequestKind kind, string format, string unit) =>
         RequestReceived?.Invoke(new AdRequest(kind, format, unit, _engine.Time.UnscaledNow));
 

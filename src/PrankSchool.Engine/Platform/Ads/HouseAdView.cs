@@ -55,6 +55,16 @@ public sealed class HouseAdView : Component
     internal bool Impressed;
     internal TimerHandle? Pending;
 
+    // The view's timers and what they act on, made once: a view refreshes for as long as it lives, and each
+    // refresh would otherwise leave its closures, timers, texts and infos behind.
+    internal TimerHandle? LoadTimer;
+    internal TimerHandle? RefreshTimer;
+    internal TimerHandle? ImpressionTimer;
+    internal int PendingOutcome;
+    internal AdInfo? ImpressedInfo;
+    internal readonly Dictionary<HouseCreative, AdInfo> Infos = new();
+    private readonly Dictionary<HouseCreative, string> _creativeTexts = new();
+
     public string? GetExtraParameter(string key) => _extraParameters.TryGetValue(key, out var v) ? v : null;
 
     internal static HouseAdView Build(Transform parent, string format, string adUnitId, Action onClick)
@@ -116,7 +126,12 @@ public sealed class HouseAdView : Component
         Info = info;
         _creativeImage.color = creative.Top;
         _creativeImage.gradientBottom = creative.Bottom;
-        _creativeText.text = Format == AdFormat.MRec ? $"{creative.Title}\n{creative.Tagline}\nPlay now" : $"{creative.Title} · {creative.Tagline}";
+        if (!_creativeTexts.TryGetValue(creative, out var text))
+        {
+            text = Format == AdFormat.MRec ? $"{creative.Title}\n{creative.Tagline}\nPlay now" : $"{creative.Title} · {creative.Tagline}";
+            _creativeTexts[creative] = text;
+        }
+        _creativeText.text = text;
         _creativeObject.SetActive(true);
     }
 

@@ -70,33 +70,35 @@ public sealed class Song
     private SoundBuffer Render(int sampleRate, SynthRandom random, bool loop, double tailSeconds)
     {
         int frames = (int)Math.Round((LengthSeconds + tailSeconds) * sampleRate);
+        // Tracks render their notes side by side, each with its own noise drawn from one seed, so the result never
+        // depends on which finished first.
+        ulong seed = random.NextBits();
+        var placed = new PlacedNote[_tracks.Count][];
+        Parallel.For(0, _tracks.Count, index =>
+            placed[index] = PlaceNotes(_tracks[index], sampleRate, new SynthRandom(seed + (ulong)index * 0x9E3779B97F4A7C15UL)));
+
+        // A whole track of a song is as large as the song, so none is ever kept: each slice of the loop has its
+        // tracks laid out one at a time in a small scratch and summed into the three buses, slices side by side.
         var mix = new SoundBuffer(sampleRate, frames, 2, loop);
         var reverbBus = new SoundBuffer(sampleRate, frames, 2, loop);
         var echoBus = new SoundBuffer(sampleRate, frames, 2, loop);
-        // Tracks render side by side, each with its own noise drawn from one seed, so the result never depends
-        // on which finished first.
-        ulong seed = random.NextBits();
-        var parts = new SoundBuffer[_tracks.Count];
-        Parallel.For(0, _tracks.Count, index =>
-        {
-            var part = new SoundBuffer(sampleRate, frames, 2, loop);
-            RenderTrack(_tracks[index], part, new SynthRandom(seed + (ulong)index * 0x9E3779B97F4A7C15UL));
-            parts[index] = part;
-        });
-        // Summing five long tracks into three buses is memory-bound; slices of the loop are summed side by side.
         int slices = (frames + SliceFrames - 1) / SliceFrames;
-        Parallel.For(0, slices, slice =>
+        Parallel.For(0, slices, static () => new float[SliceFrames * 2], (slice, _, scratch) =>
         {
             int first = slice * SliceFrames;
             int count = Math.Min(SliceFrames, frames - first);
-            for (int index = 0; index < parts.Length; index++)
+            var part = scratch.AsSpan(0, count * 2);
+            for (int index = 0; index < placed.Length; index++)
             {
                 var track = _tracks[index];
-                mix.MixSection(parts[index], track.Level, first, count);
-                if (track.ReverbSend > 0) reverbBus.MixSection(parts[index], track.Level * track.ReverbSend, first, count);
-                if (track.EchoSend > 0) echoBus.MixSection(parts[index], track.Level * track.EchoSend, first, count);
+                part.Clear();
+                LayOut(placed[index], track.Pan, part, first, frames, loop);
+                mix.AddSection(part, track.Level, first);
+                if (track.ReverbSend > 0) reverbBus.AddSection(part, track.Level * track.ReverbSend, first);
+                if (track.EchoSend > 0) echoBus.AddSection(part, track.Level * track.EchoSend, first);
             }
-        });
+            return scratch;
+        }, static _ => { });
 
         float echoSeconds = (float)(EchoBeats * BeatSeconds);
         float feedback = EchoFeedback;
@@ -111,13 +113,16 @@ public sealed class Song
         return mix;
     }
 
-    private void RenderTrack(SongTrack track, SoundBuffer target, SynthRandom random)
+    /// <summary>Where each of a track's notes sounds, in the order they are played, with its samples.</summary>
+    private PlacedNote[] PlaceNotes(SongTrack track, int sampleRate, SynthRandom random)
     {
         var (notes, steps) = Pattern.Parse(track.Pattern);
         int songSteps = Bars * BeatsPerBar * track.StepsPerBeat;
         double stepSeconds = BeatSeconds / track.StepsPerBeat;
+        var placed = new PlacedNote[songSteps / steps * notes.Count];
+        int next = 0;
         // A tune plays the same notes again and again: each distinct note is rendered once, like a sampler's,
-        // and copied to every place it sounds.
+        // and placed everywhere it sounds.
         var rendered = new Dictionary<(float Frequency, char Drum, double Gate, float Velocity), float[]>();
         for (int offset = 0; offset < songSteps; offset += steps)
         {
@@ -128,11 +133,51 @@ public sealed class Song
                 var key = (note.Frequency, note.Drum, gate, note.Velocity);
                 if (!rendered.TryGetValue(key, out var samples))
                 {
-                    samples = RenderNote(track.Instrument, target.SampleRate, new NoteHit(0, gate, note.Frequency, note.Velocity, 0f, note.Drum), random);
+                    samples = RenderNote(track.Instrument, sampleRate, new NoteHit(0, gate, note.Frequency, note.Velocity, 0f, note.Drum), random);
                     rendered[key] = samples;
                 }
-                int first = target.FrameAt(start);
-                for (int i = 0; i < samples.Length; i++) target.Add(first + i, samples[i], track.Pan);
+                placed[next++] = new PlacedNote((int)Math.Round(start * sampleRate), samples);
+            }
+        }
+        return placed;
+    }
+
+    /// <summary>
+    /// Adds the part of a track's notes that falls on frames <paramref name="first"/> onwards of the song into
+    /// <paramref name="part"/> (stereo, zeroed), placed by <paramref name="pan"/>: what the track's own buffer would
+    /// hold there, note by note in the same order, so the sums come out the same to the last bit. On a loop a
+    /// note past the end sounds from the start; otherwise it is cut off.
+    /// </summary>
+    private static void LayOut(PlacedNote[] notes, float pan, Span<float> part, int first, int songFrames, bool loop)
+    {
+        int count = part.Length / 2;
+        float left = Math.Min(1f, 1f - pan);
+        float right = Math.Min(1f, 1f + pan);
+        foreach (var note in notes)
+        {
+            var samples = note.Samples;
+            // The note's samples i land on song frame (Start + i), wrapped round a loop: the windows
+            // [first + k·songFrames, first + k·songFrames + count) in the unwrapped timeline that meet the note.
+            long window = first;
+            if (loop)
+            {
+                long lap = (note.Start - first) / (long)songFrames;
+                if (note.Start - first < 0 && (note.Start - first) % songFrames != 0) lap--;
+                window = first + lap * songFrames;
+            }
+            long noteEnd = (long)note.Start + samples.Length;
+            for (; window < noteEnd; window += songFrames)
+            {
+                long from = Math.Max(window, note.Start);
+                long to = Math.Min(window + count, noteEnd);
+                for (long at = from; at < to; at++)
+                {
+                    float value = samples[at - note.Start];
+                    int frame = (int)(at - window);
+                    part[frame * 2] += value * left;
+                    part[frame * 2 + 1] += value * right;
+                }
+                if (!loop) break;
             }
         }
     }
@@ -146,6 +191,8 @@ public sealed class Song
         while (end > 0 && samples[end - 1] == 0f) end--;
         return samples[..end].ToArray();
     }
+
+    private readonly record struct PlacedNote(int Start, float[] Samples);
 
     /// <summary>When a step begins, in seconds, with the off-beats swung.</summary>
     private double StepTime(int step, int stepsPerBeat)

@@ -19,7 +19,7 @@ public sealed class SoundBuffer
     // Long stereo sounds (the music) run their two channels' effects side by side.
     private const int ParallelFrames = 100_000;
 
-    private readonly float[] _samples;
+    private float[] _samples;
 
     public SoundBuffer(int sampleRate, double seconds, int channels = 1, bool circular = false)
         : this(sampleRate, (int)Math.Round(seconds * sampleRate), channels, circular)
@@ -116,15 +116,17 @@ public sealed class SoundBuffer
         }
     }
 
-    /// <summary>Adds frames <paramref name="firstFrame"/> to <paramref name="firstFrame"/> + <paramref name="frameCount"/> of
-    /// <paramref name="other"/>, a buffer of the same shape, to the same frames here: one slice of a larger mix, so
+    /// <summary>Adds <paramref name="section"/> (interleaved frames of this buffer's channels) at
+    /// <paramref name="gain"/> to the frames from <paramref name="firstFrame"/> on: one slice of a larger mix, so
     /// slices can be summed side by side.</summary>
-    /// <exception cref="ArgumentException">The buffers differ in length or channels.</exception>
-    public void MixSection(SoundBuffer other, float gain, int firstFrame, int frameCount)
+    /// <exception cref="ArgumentException">The section is not whole frames or runs past the end.</exception>
+    public void AddSection(ReadOnlySpan<float> section, float gain, int firstFrame)
     {
-        if (other.Frames != Frames || other.Channels != Channels) throw new ArgumentException("Sections mix between buffers of one shape only.", nameof(other));
-        var range = new Range(firstFrame * Channels, (firstFrame + frameCount) * Channels);
-        AddScaled(other._samples.AsSpan(range), _samples.AsSpan(range), gain);
+        if (section.Length % Channels != 0 || firstFrame < 0 || firstFrame + section.Length / Channels > Frames)
+        {
+            throw new ArgumentException($"A section of {section.Length} samples from frame {firstFrame} does not fit a {Channels}-channel buffer of {Frames} frames.", nameof(section));
+        }
+        AddScaled(section, _samples.AsSpan(firstFrame * Channels, section.Length), gain);
     }
 
     /// <summary>
@@ -230,11 +232,16 @@ public sealed class SoundBuffer
         }
     }
 
-    /// <summary>The finished clip; samples are limited to -1..1.</summary>
+    /// <summary>The finished clip; samples are limited to -1..1. The buffer hands its samples over to the clip
+    /// instead of copying them (a song is ten megabytes), so this is the last thing done with a buffer: it is empty
+    /// afterwards.</summary>
+    /// <exception cref="InvalidOperationException">The buffer has already become a clip.</exception>
     public AudioClip ToClip(string name)
     {
-        var samples = new float[_samples.Length];
-        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(_samples[i], -1f, 1f);
+        if (_samples.Length == 0) throw new InvalidOperationException("This sound has already become a clip.");
+        var samples = _samples;
+        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
+        _samples = [];
         return AudioClip.FromOwnedSamples(name, samples, SampleRate, Channels);
     }
 

@@ -71,12 +71,12 @@ public static class ClassroomBuilder
     /// <summary>The shared materials of the room's surfaces.</summary>
     private sealed class Surfaces
     {
-        public readonly Material Floor = Textured("Classroom floor", ProceduralTextures.WoodPlanks(256, new Color(0.66f, 0.45f, 0.27f), planks: 8, seed: 4), 0.55f, 0.35f);
-        public readonly Material Plaster = Textured("Classroom plaster", ProceduralTextures.Plaster(256, new Color(0.94f, 0.89f, 0.76f)), 0.4f, 0.05f);
-        public readonly Material FrontPlaster = Textured("Classroom front plaster", ProceduralTextures.Plaster(256, new Color(0.78f, 0.86f, 0.8f), seed: 2), 0.4f, 0.05f);
-        public readonly Material Panel = Textured("Classroom panelling", ProceduralTextures.WoodPlanks(256, new Color(0.5f, 0.33f, 0.2f), planks: 5, seed: 6), 0.45f, 0.3f);
-        public readonly Material Brick = Textured("Classroom brick", ProceduralTextures.BrickWall(256, new Color(0.64f, 0.3f, 0.22f), new Color(0.8f, 0.78f, 0.74f)), 0.5f, 0.05f);
-        public readonly Material Ceiling = Textured("Classroom ceiling", ProceduralTextures.Tiles(256, 4, new Color(0.94f, 0.94f, 0.92f), new Color(0.7f, 0.7f, 0.68f)), 1f / 2.4f, 0f);
+        public readonly Material Floor = Textured("Classroom floor", ClassroomTextures.Floor, 0.55f, 0.35f);
+        public readonly Material Plaster = Textured("Classroom plaster", ClassroomTextures.Plaster, 0.4f, 0.05f);
+        public readonly Material FrontPlaster = Textured("Classroom front plaster", ClassroomTextures.FrontPlaster, 0.4f, 0.05f);
+        public readonly Material Panel = Textured("Classroom panelling", ClassroomTextures.Panel, 0.45f, 0.3f);
+        public readonly Material Brick = Textured("Classroom brick", ClassroomTextures.Brick, 0.5f, 0.05f);
+        public readonly Material Ceiling = Textured("Classroom ceiling", ClassroomTextures.Ceiling, 1f / 2.4f, 0f);
     }
 
     private static Material Textured(string name, Texture texture, float repeatsPerMetre, float gloss)
@@ -89,12 +89,12 @@ public static class ClassroomBuilder
 
     private static Material[] FurnitureMaterials()
     {
-        var wood = Textured("Desk wood", ProceduralTextures.WoodPlanks(128, new Color(0.76f, 0.55f, 0.33f), planks: 3, seed: 2), 1.3f, 0.4f);
+        var wood = Textured("Desk wood", ClassroomTextures.DeskWood, 1.3f, 0.4f);
         var metal = Material.Lit("Steel", new Color(0.42f, 0.44f, 0.48f));
         metal.Glossiness = 0.8f;
         var paint = Material.Lit("Paint", Color.White);
         paint.Glossiness = 0.3f;
-        var stone = Textured("Stone", ProceduralTextures.Noise(128, new Color(0.7f, 0.7f, 0.68f), new Color(0.85f, 0.85f, 0.82f), 10f, seed: 3), 1f, 0.5f);
+        var stone = Textured("Stone", ClassroomTextures.Stone, 1f, 0.5f);
         var glow = new Material("Glow", ShaderKind.Unlit) { Color = new Color(1f, 0.95f, 0.8f) };
         return new[] { wood, metal, paint, stone, glow };
     }
@@ -127,7 +127,7 @@ public static class ClassroomBuilder
     private static void BuildOutside(RoomKit kit)
     {
         const float cardX = -HalfWidth - 3.3f, wallX = -HalfWidth - 0.2f, length = 17f;
-        var grass = Textured("Grass", ProceduralTextures.Noise(128, new Color(0.3f, 0.5f, 0.22f), new Color(0.45f, 0.62f, 0.3f), 12f, seed: 8), 0.5f, 0.05f);
+        var grass = Textured("Grass", ClassroomTextures.Grass, 0.5f, 0.05f);
         var lawn = new MeshBuilder();
         Shapes.Quad(lawn, Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, (wallX - cardX) / 2f, length / 2f, 0, null, new Vector3((cardX + wallX) / 2f, 0, 0));
         kit.Place("Lawn", lawn.ToMesh("Lawn"), grass, new Vector3((cardX + wallX) / 2f, -0.02f, 0f));
@@ -141,15 +141,14 @@ public static class ClassroomBuilder
         Shapes.Ball(fence, new Vector3(0.9f, 2.9f, -2.4f), new Vector3(1.7f, 1.5f, 1.7f), FurnitureSlot.Paint, new Color(0.25f, 0.5f, 0.2f));
         kit.Place("Fence", fence.ToMesh("Fence"), kit.FurnitureMaterials, new Vector3(cardX + 1.1f, 0, 0));
 
-        var sky = new Material("Schoolyard view", ShaderKind.Unlit) { MainTexture = EnvironmentTextures.DaySky(512, 192, horizon: 0.6f) };
+        var sky = new Material("Schoolyard view", ShaderKind.Unlit) { MainTexture = ClassroomTextures.Sky };
         kit.Backdrop("Schoolyard view", sky, new Vector3(cardX, 2.6f, 0f), 90f, new Vector2(length, 5.8f));
     }
 
     private static SceneObject BuildFront(RoomKit kit, Surfaces s)
     {
         float wall = -HalfDepth;
-        var chalk = new Material("Blackboard", ShaderKind.Lit) { MainTexture = ProceduralTextures.Chalkboard(512, 176, seed: 3), Glossiness = 0.12f };
-        chalk.MainTexture!.Wrap = TextureWrap.Clamp;
+        var chalk = new Material("Blackboard", ShaderKind.Lit) { MainTexture = ClassroomTextures.Chalkboard, Glossiness = 0.12f };
         var board = kit.Picture("Blackboard", chalk, new Vector3(0, 1.58f, wall + 0.035f), 0f, new Vector2(4.2f, 1.42f));
         // The slate sits on a backing board; a chalk tray runs along its foot.
         RoomKit.AddBox(board, new ColliderBox(new Vector3(0, 0, -0.015f), new Vector3(4.3f, 1.5f, 0.04f)));
@@ -164,7 +163,7 @@ public static class ClassroomBuilder
         frame.Span(new Vector3(1.2f, -0.76f, 0f), new Vector3(1.36f, -0.72f, 0.05f), FurnitureSlot.Paint, new Color(0.3f, 0.25f, 0.2f), solid: false);
         kit.Furniture("Blackboard frame", frame.Build("Blackboard frame"), board.Transform.Position);
 
-        var face = new Material("Clock face", ShaderKind.Lit) { MainTexture = EnvironmentTextures.ClockFace(128), Glossiness = 0.6f };
+        var face = new Material("Clock face", ShaderKind.Lit) { MainTexture = ClassroomTextures.ClockFace, Glossiness = 0.6f };
         var clock = new MeshBuilder();
         clock.AddMesh(Mesh.Cylinder(0.2f, 0.05f, 28), Matrix4x4.CreateRotationX(MathF.PI / 2f));
         var obj = kit.Place("Clock", clock.ToMesh("Clock"), face, new Vector3(0, 2.68f, wall + 0.03f));
@@ -172,7 +171,7 @@ public static class ClassroomBuilder
 
         for (int i = 0; i < 2; i++)
         {
-            var poster = Material.Lit("Front poster " + i, Color.White, ProceduralTextures.Poster(128, 176, seed: 21 + i));
+            var poster = Material.Lit("Front poster " + i, Color.White, ClassroomTextures.Poster(21 + i));
             poster.Glossiness = 0.1f;
             kit.Picture("Front poster " + i, poster, new Vector3(i == 0 ? -3.7f : 3.7f, 1.75f, wall + 0.012f), 0f, new Vector2(0.8f, 1.1f));
         }
@@ -240,10 +239,10 @@ public static class ClassroomBuilder
 
     private static void BuildWallDecor(RoomKit kit)
     {
-        var map = Material.Lit("World map", Color.White, EnvironmentTextures.WorldMap(256, 150));
+        var map = Material.Lit("World map", Color.White, ClassroomTextures.WorldMap);
         map.Glossiness = 0.15f;
         kit.Picture("World map", map, new Vector3(HalfWidth - 0.012f, 1.8f, -0.3f), -90f, new Vector2(2f, 1.2f));
-        var cork = Material.Lit("Notice board", Color.White, ProceduralTextures.Noise(64, new Color(0.62f, 0.44f, 0.26f), new Color(0.75f, 0.56f, 0.34f), 16f, seed: 6));
+        var cork = Material.Lit("Notice board", Color.White, ClassroomTextures.Cork);
         kit.Picture("Notice board", cork, new Vector3(HalfWidth - 0.014f, 1.7f, CupboardPosition.Z), -90f, new Vector2(1.5f, 0.9f));
         var notes = new MeshBuilder();
         for (int i = 0; i < 6; i++)
@@ -262,7 +261,7 @@ public static class ClassroomBuilder
         };
         for (int i = 0; i < posters.Length; i++)
         {
-            var poster = Material.Lit("Poster " + i, Color.White, ProceduralTextures.Poster(128, 176, seed: posters[i].Seed));
+            var poster = Material.Lit("Poster " + i, Color.White, ClassroomTextures.Poster(posters[i].Seed));
             poster.Glossiness = 0.1f;
             kit.Picture("Poster " + i, poster, posters[i].At, posters[i].Yaw, new Vector2(0.75f, 1.03f));
         }

@@ -65,6 +65,10 @@ public sealed class ModularContent
         return content;
     }
 
+    /// <summary>Makes what every engine's modular content shares and takes long to make now, spread over the
+    /// cores: the body's and the pieces' meshes and the skin pictures (see <see cref="SharedContent"/>).</summary>
+    public static void Prepare() => Parallel.Invoke(OutfitCatalogue.PrepareMeshes, static () => _ = SkinPictures.Accessories, static () => _ = SkinPictures.Mask);
+
     /// <summary>The template of a catalogue piece, or null.</summary>
     public SceneObject? Piece(OutfitType type, string name) => Store.FindTemplate(OutfitCatalogue.TemplateName(type, name));
 

@@ -58,8 +58,24 @@ public static class OutfitCatalogue
     /// <summary>Adds every piece template to the engine's content store, in catalogue order.</summary>
     internal static void Register(GameEngine engine, ContentStore store, Material skinStandIn)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         var b = new Registrar(engine, store, skinStandIn);
+        Declare(b);
+        b.MakeMeshes();
+    }
 
+    /// <summary>Makes every piece's mesh (and the shared body's) into the cache without an engine, so the first
+    /// scene with characters only takes them. Safe to run on any thread; a later registration waits for a mesh
+    /// still being made instead of making it again.</summary>
+    internal static void PrepareMeshes()
+    {
+        var b = new Registrar(null, null, null);
+        Declare(b);
+        b.MakeMeshes();
+    }
+
+    private static void Declare(Registrar b)
+    {
         b.Rigid(OutfitType.Face, "RoundGlasses", A.RoundGlasses, C("#3A2A1E"));
         b.Rigid(OutfitType.Face, "SquareGlasses", A.SquareGlasses, C("#1E2E5A"));
         b.Rigid(OutfitType.Face, "Sunglasses", A.Sunglasses, C("#141414"), C("#2A3A5A"));
@@ -130,7 +146,6 @@ public static class OutfitCatalogue
         b.Skinned(OutfitType.Gloves, "Fingerless", () => G.Build("Plume_Gloves_Fingerless", "Gloves", G.Cover.Hands | G.Cover.Arms, G.FingerlessGloves), drawsSkin: true, colors: new[] { C("#2B2B33"), C("#E94F37") });
         b.Skinned(OutfitType.Gloves, "Boxing", () => G.Build("Plume_Gloves_Boxing", "Gloves", G.Cover.Hands | G.Cover.Arms, G.BoxingGloves), colors: new[] { C("#D62828"), C("#FFFFFF"), C("#F3F3F3") });
         b.Remover(OutfitType.Gloves);
-        b.MakeMeshes();
     }
 
     /// <summary>A piece's mesh still to be made, and where it goes once it is.</summary>
@@ -139,23 +154,32 @@ public static class OutfitCatalogue
     /// <summary>Makes the templates and adds them to the store. The meshes are made together at the end, in
     /// parallel: each is pure geometry, and one after the other they held up the first scene with characters
     /// for a couple of seconds.</summary>
+    /// <remarks>Without an engine it only collects the meshes (see <see cref="PrepareMeshes"/>): no objects,
+    /// materials or templates are made.</remarks>
     private sealed class Registrar
     {
-        private readonly GameEngine _engine;
-        private readonly ContentStore _store;
-        private readonly Material _skin;
+        private readonly GameEngine? _engine;
+        private readonly ContentStore? _store;
+        private readonly Material? _skin;
         private readonly List<PendingMesh> _pending = new();
 
-        public Registrar(GameEngine engine, ContentStore store, Material skin)
+        public Registrar(GameEngine? engine, ContentStore? store, Material? skin)
         {
             _engine = engine;
             _store = store;
             _skin = skin;
         }
 
+        private static readonly Action<Mesh> Unused = static _ => { };
+
         public PieceSetup Rigid(OutfitType type, string name, ShapedMesh.Generator generate, params Color[] colors)
         {
             string template = TemplateName(type, name);
+            if (_engine is null)
+            {
+                _pending.Add(new PendingMesh(template, () => Accessories.Build(template, generate), Unused));
+                return new PieceSetup(this, template, null, null);
+            }
             var root = _engine.CreateTemplate(template);
             var outfit = root.AddComponent<Outfit>();
             outfit.Type = type;
@@ -166,13 +190,18 @@ public static class OutfitCatalogue
             renderer.simplifyWhenFar = true;
             _pending.Add(new PendingMesh(template, () => Accessories.Build(template, generate), mesh => renderer.mesh = mesh));
             renderer.sharedMaterial = material;
-            _store.AddTemplate(root);
-            return new PieceSetup(this, root, material);
+            _store!.AddTemplate(root);
+            return new PieceSetup(this, template, root, material);
         }
 
         public PieceSetup Skinned(OutfitType type, string name, Func<Mesh> build, Color[] colors, bool drawsSkin = false)
         {
             string template = TemplateName(type, name);
+            if (_engine is null)
+            {
+                _pending.Add(new PendingMesh(template, build, Unused));
+                return new PieceSetup(this, template, null, null);
+            }
             var root = _engine.CreateTemplate(template);
             var outfit = root.AddComponent<Outfit>();
             outfit.Type = type;
@@ -190,20 +219,22 @@ public static class OutfitCatalogue
             renderer.rootBone = bones[ModularRig.RootIndex];
             // A piece that draws skin keeps a skin material in slot 0 until the character gives it its own.
             renderer.sharedMaterials = drawsSkin ? new Material?[] { _skin, material } : new Material?[] { material };
-            _store.AddTemplate(root);
-            return new PieceSetup(this, root, material);
+            _store!.AddTemplate(root);
+            return new PieceSetup(this, template, root, material);
         }
 
         public void Remover(OutfitType type)
         {
+            if (_engine is null) return;
             var root = _engine.CreateTemplate(TemplateName(type, "None"));
             var outfit = root.AddComponent<Outfit>();
             outfit.Type = type;
             outfit.removeOutfit = true;
-            _store.AddTemplate(root);
+            _store!.AddTemplate(root);
         }
 
-        public GameEngine Engine => _engine;
+        /// <summary>The engine the templates are made in, null while only meshes are collected.</summary>
+        public GameEngine? Engine => _engine;
 
         /// <summary>Asks for a piece's mesh; it is made (or taken from the cache) in <see cref="MakeMeshes"/>.</summary>
         public void Later(string key, Func<Mesh> build, Action<Mesh> assign) => _pending.Add(new PendingMesh(key, build, assign));
@@ -220,6 +251,8 @@ public static class OutfitCatalogue
             });
             foreach (var p in pending) p.Assign(CachedMesh(p.Key, p.Build));
             pending.Clear();
+            // Every mesh of the catalogue and the body is made now, and none is made again.
+            BuilderPools.LetGo();
         }
 
         private static Color[] Palette(Color[] colors)
@@ -231,20 +264,23 @@ public static class OutfitCatalogue
     }
 
     /// <summary>The further settings of a piece just made: what it hides or destroys, its look under a hat, its lift.</summary>
+    /// <remarks>Without a root (only meshes are being collected) everything but the under-hat mesh is skipped.</remarks>
     private readonly struct PieceSetup
     {
         private readonly Registrar _registrar;
-        private readonly SceneObject _root;
-        private readonly Material _material;
+        private readonly string _template;
+        private readonly SceneObject? _root;
+        private readonly Material? _material;
 
-        public PieceSetup(Registrar registrar, SceneObject root, Material material)
+        public PieceSetup(Registrar registrar, string template, SceneObject? root, Material? material)
         {
             _registrar = registrar;
+            _template = template;
             _root = root;
             _material = material;
         }
 
-        private Outfit Outfit => _root.GetComponent<Outfit>()!;
+        private Outfit Outfit => _root!.GetComponent<Outfit>()!;
 
         public PieceSetup Hides(params OutfitType[] types) => Incompatible(types, destroy: false);
 
@@ -252,6 +288,7 @@ public static class OutfitCatalogue
 
         private PieceSetup Incompatible(OutfitType[] types, bool destroy)
         {
+            if (_root is null) return this;
             var sets = new IncompatibleSets[types.Length];
             for (int i = 0; i < types.Length; i++) sets[i] = new IncompatibleSets { type = types[i], destroyIncompatible = destroy };
             Outfit.IncompatibleSets = sets;
@@ -260,8 +297,13 @@ public static class OutfitCatalogue
 
         public PieceSetup Alternate(OutfitType whenWorn, ShapedMesh.Generator generate)
         {
-            string key = _root.Name + UnderHatSuffix;
-            var alternate = _registrar.Engine.CreateObject(_root.Transform.GetChild(0).SceneObject.Name + UnderHatSuffix, _root.Transform);
+            string key = _template + UnderHatSuffix;
+            if (_root is null)
+            {
+                _registrar.Later(key, () => Accessories.Build(key, generate), static _ => { });
+                return this;
+            }
+            var alternate = _registrar.Engine!.CreateObject(_root.Transform.GetChild(0).SceneObject.Name + UnderHatSuffix, _root.Transform);
             var renderer = alternate.AddComponent<MeshRenderer>();
             renderer.simplifyWhenFar = true;
             _registrar.Later(key, () => Accessories.Build(key, generate), mesh => renderer.mesh = mesh);
@@ -273,6 +315,7 @@ public static class OutfitCatalogue
 
         public PieceSetup Lifts(float height)
         {
+            if (_root is null) return this;
             _root.AddComponent<OutfitHeightChange>().HeightOffset = height;
             return this;
         }

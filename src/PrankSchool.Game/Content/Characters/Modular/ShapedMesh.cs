@@ -20,36 +20,53 @@ internal static class ShapedMesh
     public static Mesh Build(string name, Generator generate, bool skinned, string group, IReadOnlyList<int> shapes)
     {
         var rest = new SkinBuilder();
-        generate(rest, ShapeValues.Rest);
-        var triangles = rest.AllTriangles();
-        var normals = rest.Normals(triangles);
+        Vector3[]? positions = null, normals = null;
+        try
+        {
+            generate(rest, ShapeValues.Rest);
+            int n = rest.VertexCount;
+            positions = BuilderPool<Vector3>.Rent(n);
+            normals = BuilderPool<Vector3>.Rent(n);
+            rest.Normals(rest, normals);
+            var vertices = rest.Vertices;
+            var mesh = new Mesh(name);
+            // The mesh copies what it is given, so the vertices' parts are laid out in pooled arrays.
+            for (int i = 0; i < n; i++) positions[i] = vertices[i].Position;
+            mesh.SetVertices(positions.AsSpan(0, n));
+            mesh.SetNormals(normals.AsSpan(0, n));
+            SetPart(mesh, vertices, static (m, uvs) => m.SetUVs(uvs), static v => v.Uv);
+            SetPart(mesh, vertices, static (m, colors) => m.SetColors(colors), static v => v.Color);
+            mesh.SetSubMeshCount(rest.SubMeshCount);
+            for (int s = 0; s < rest.SubMeshCount; s++) mesh.SetTriangles(rest.Triangles(s), s);
+            if (skinned)
+            {
+                mesh.SetBindPoses(ModularRig.BindPoses());
+                SetPart(mesh, vertices, static (m, weights) => m.SetBoneWeights(weights), static v => v.Weight);
+            }
+            AddShapes(mesh, name, generate, group, shapes, rest, positions, normals);
+            return mesh;
+        }
+        finally
+        {
+            rest.Release();
+            if (positions is not null) BuilderPool<Vector3>.Return(positions);
+            if (normals is not null) BuilderPool<Vector3>.Return(normals);
+        }
+    }
+
+    private static void SetPart<T>(Mesh mesh, ReadOnlySpan<SkinVertex> vertices, Action<Mesh, ReadOnlySpan<T>> set, Func<SkinVertex, T> part)
+    {
+        var values = BuilderPool<T>.Rent(vertices.Length);
+        for (int i = 0; i < vertices.Length; i++) values[i] = part(vertices[i]);
+        set(mesh, values.AsSpan(0, vertices.Length));
+        BuilderPool<T>.Return(values);
+    }
+
+    private static void AddShapes(Mesh mesh, string name, Generator generate, string group, IReadOnlyList<int> shapes, SkinBuilder rest,
+        Vector3[] positions, Vector3[] normals)
+    {
+        if (shapes.Count == 0) return;
         int n = rest.VertexCount;
-
-        var positions = new Vector3[n];
-        var uvs = new Vector2[n];
-        var colors = new PrankSchool.Engine.Core.Color[n];
-        var weights = new BoneWeight[n];
-        for (int i = 0; i < n; i++)
-        {
-            var v = rest.Vertices[i];
-            positions[i] = v.Position;
-            uvs[i] = v.Uv;
-            colors[i] = v.Color;
-            weights[i] = v.Weight;
-        }
-        var mesh = new Mesh(name);
-        mesh.SetVertices(positions);
-        mesh.SetNormals(normals);
-        mesh.SetUVs(uvs);
-        mesh.SetColors(colors);
-        mesh.SetSubMeshCount(rest.SubMeshCount);
-        for (int s = 0; s < rest.SubMeshCount; s++) mesh.SetTriangles(rest.Triangles(s).ToArray(), s);
-        if (skinned)
-        {
-            mesh.SetBindPoses(ModularRig.BindPoses());
-            mesh.SetBoneWeights(weights);
-        }
-
         // Each shape's run is independent of the others: a batch of them is made in parallel, then added in order,
         // so the mesh is the same as made one by one while at most a batch's deltas are held at once.
         int batch = Math.Max(1, Math.Min(Environment.ProcessorCount, shapes.Count));
@@ -57,33 +74,57 @@ internal static class ShapedMesh
         var deltaNormals = new Vector3[batch][];
         for (int b = 0; b < batch; b++)
         {
-            deltaPositions[b] = new Vector3[n];
-            deltaNormals[b] = new Vector3[n];
+            deltaPositions[b] = BuilderPool<Vector3>.Rent(n);
+            deltaNormals[b] = BuilderPool<Vector3>.Rent(n);
         }
-        for (int first = 0; first < shapes.Count; first += batch)
+        try
         {
-            int count = Math.Min(batch, shapes.Count - first);
-            RunShapes(count, b => ShapeDeltas(name, generate, shapes[first + b], n, triangles, positions, normals, deltaPositions[b], deltaNormals[b]));
-            for (int b = 0; b < count; b++) mesh.AddBlendShape(BodyShapes.FullName(group, shapes[first + b]), deltaPositions[b], deltaNormals[b]);
+            for (int first = 0; first < shapes.Count; first += batch)
+            {
+                int count = Math.Min(batch, shapes.Count - first);
+                RunShapes(count, b => ShapeDeltas(name, generate, shapes[first + b], rest, positions, normals, deltaPositions[b], deltaNormals[b]));
+                for (int b = 0; b < count; b++)
+                {
+                    mesh.AddBlendShape(BodyShapes.FullName(group, shapes[first + b]), deltaPositions[b].AsSpan(0, n), deltaNormals[b].AsSpan(0, n));
+                }
+            }
         }
-        return mesh;
+        finally
+        {
+            for (int b = 0; b < batch; b++)
+            {
+                BuilderPool<Vector3>.Return(deltaPositions[b]);
+                BuilderPool<Vector3>.Return(deltaNormals[b]);
+            }
+        }
     }
 
     /// <summary>The difference one shape at weight 1 makes to each vertex's place and normal.</summary>
-    private static void ShapeDeltas(string name, Generator generate, int shape, int n, IReadOnlyList<IReadOnlyList<int>> triangles,
+    private static void ShapeDeltas(string name, Generator generate, int shape, SkinBuilder rest,
         Vector3[] positions, Vector3[] normals, Vector3[] deltaPositions, Vector3[] deltaNormals)
     {
-        var shaped = new SkinBuilder(n, triangles);
-        generate(shaped, ShapeValues.Only(shape));
-        if (shaped.VertexCount != n)
+        // Only the places of a shaped run count (its faces are the rest run's): the shaped runs are most of what
+        // making the characters' meshes costs.
+        int n = rest.VertexCount;
+        var shaped = SkinBuilder.PlacesOnly(n);
+        try
         {
-            throw new InvalidOperationException($"{name}: the generator made {shaped.VertexCount} vertices for {BodyShapes.Name(shape)} but {n} at rest.");
+            generate(shaped, ShapeValues.Only(shape));
+            if (shaped.VertexCount != n)
+            {
+                throw new InvalidOperationException($"{name}: the generator made {shaped.VertexCount} vertices for {BodyShapes.Name(shape)} but {n} at rest.");
+            }
+            // The normals go where their deltas go, and are turned into deltas in place.
+            shaped.Normals(rest, deltaNormals);
+            for (int i = 0; i < n; i++)
+            {
+                deltaPositions[i] = shaped.Position(i) - positions[i];
+                deltaNormals[i] -= normals[i];
+            }
         }
-        var shapedNormals = shaped.Normals(triangles);
-        for (int i = 0; i < n; i++)
+        finally
         {
-            deltaPositions[i] = shaped.Vertices[i].Position - positions[i];
-            deltaNormals[i] = shapedNormals[i] - normals[i];
+            shaped.Release();
         }
     }
 

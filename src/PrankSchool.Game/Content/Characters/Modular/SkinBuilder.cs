@@ -13,34 +13,58 @@ internal readonly record struct SkinVertex(Vector3 Position, Vector3 Outward, Ve
 /// is out. Vertices in the same smoothing group at the same place share one normal, so a part made of several
 /// panels (a seam in the texture coordinates, a stripe of another colour) shades as one surface.
 /// </summary>
+/// <remarks>
+/// Its storage is pooled: <see cref="Release"/> gives it back once the mesh has been made from it. A builder made
+/// with <see cref="PlacesOnly"/> keeps only what a blend shape needs of a run (each vertex's place, outward
+/// direction and smoothing group) and no triangles: a blend shape's faces are the rest run's.
+/// </remarks>
 internal sealed class SkinBuilder
 {
-    private readonly List<SkinVertex> _vertices;
-    private readonly List<int> _groups;
-    private readonly List<List<int>> _subMeshes;
+    private readonly bool _placesOnly;
+    private readonly PooledBuffer<SkinVertex> _vertices = new();
+    private readonly PooledBuffer<Vector3> _places = new();
+    private readonly PooledBuffer<Vector3> _outwards = new();
+    private readonly PooledBuffer<int> _groups = new();
+    private readonly List<PooledBuffer<int>> _subMeshes = new();
     private int _group = -1;
     private int _nextGroup;
 
     public SkinBuilder()
     {
-        _vertices = new();
-        _groups = new();
-        _subMeshes = new() { new List<int>() };
+        _subMeshes.Add(new PooledBuffer<int>());
     }
 
-    /// <summary>A builder sized for a generator's run whose size is known from an earlier one (its vertex count
-    /// and its sub-meshes' index counts), so its lists never grow.</summary>
-    public SkinBuilder(int vertices, IReadOnlyList<IReadOnlyList<int>> triangles)
+    private SkinBuilder(int vertices)
     {
-        _vertices = new(vertices);
-        _groups = new(vertices);
-        _subMeshes = new(Math.Max(1, triangles.Count));
-        for (int i = 0; i < Math.Max(1, triangles.Count); i++) _subMeshes.Add(new List<int>(i < triangles.Count ? triangles[i].Count : 0));
+        _placesOnly = true;
+        _places.Reserve(vertices);
+        _outwards.Reserve(vertices);
+        _groups.Reserve(vertices);
     }
 
-    public int VertexCount => _vertices.Count;
+    /// <summary>A builder for a run of a generator whose vertex count is known from an earlier run, keeping only
+    /// the vertices' places (see the remarks).</summary>
+    public static SkinBuilder PlacesOnly(int vertices) => new(vertices);
 
-    public IReadOnlyList<SkinVertex> Vertices => _vertices;
+    public int VertexCount => _groups.Count;
+
+    /// <summary>The vertices of a full builder.</summary>
+    public ReadOnlySpan<SkinVertex> Vertices => _placesOnly ? throw new InvalidOperationException("This builder keeps only the vertices' places.") : _vertices.Span;
+
+    /// <summary>Where vertex <paramref name="i"/> is.</summary>
+    public Vector3 Position(int i) => _placesOnly ? _places[i] : _vertices[i].Position;
+
+    private Vector3 Outward(int i) => _placesOnly ? _outwards[i] : _vertices[i].Outward;
+
+    /// <summary>Gives the pooled storage back; the builder is empty afterwards.</summary>
+    public void Release()
+    {
+        _vertices.Release();
+        _places.Release();
+        _outwards.Release();
+        _groups.Release();
+        foreach (var list in _subMeshes) list.Release();
+    }
 
     /// <summary>New vertices join this smoothing group (-1: none, each keeps its own normal).</summary>
     public int SmoothingGroup
@@ -54,9 +78,17 @@ internal sealed class SkinBuilder
 
     public int Add(in SkinVertex v)
     {
-        _vertices.Add(v);
+        if (_placesOnly)
+        {
+            _places.Add(v.Position);
+            _outwards.Add(v.Outward);
+        }
+        else
+        {
+            _vertices.Add(v);
+        }
         _groups.Add(_group);
-        return _vertices.Count - 1;
+        return _groups.Count - 1;
     }
 
     public int Add(Vector3 position, Vector3 outward, Vector2 uv, Color color, BoneWeight weight) =>
@@ -65,6 +97,7 @@ internal sealed class SkinBuilder
     /// <summary>A triangle turned so its front faces the sum of its vertices' outward directions.</summary>
     public void Triangle(int a, int b, int c, int subMesh = 0)
     {
+        if (_placesOnly) return;
         var pa = _vertices[a].Position;
         var cross = Vector3.Cross(_vertices[b].Position - pa, _vertices[c].Position - pa);
         var outward = _vertices[a].Outward + _vertices[b].Outward + _vertices[c].Outward;
@@ -111,12 +144,12 @@ internal sealed class SkinBuilder
         var uv = Vector2.Zero;
         for (int i = 0; i < ring.Length; i++)
         {
-            center += _vertices[ring[i]].Position;
-            uv += _vertices[ring[i]].Uv;
+            center += Position(ring[i]);
+            if (!_placesOnly) uv += _vertices[ring[i]].Uv;
         }
         center /= ring.Length;
         uv /= ring.Length;
-        var first = _vertices[ring[0]];
+        var first = _placesOnly ? default : _vertices[ring[0]];
         int mid = Add(center + outward * bulge, outward, uv, first.Color, first.Weight);
         int count = wrap ? ring.Length : ring.Length - 1;
         for (int i = 0; i < count; i++) Triangle(mid, ring[i], ring[(i + 1) % ring.Length], subMesh);
@@ -158,7 +191,7 @@ internal sealed class SkinBuilder
     private Vector3 RingCenter(int[] indices, int row, int cols)
     {
         var sum = Vector3.Zero;
-        for (int c = 0; c < cols - 1; c++) sum += _vertices[indices[row * cols + c]].Position;
+        for (int c = 0; c < cols - 1; c++) sum += Position(indices[row * cols + c]);
         return sum / (cols - 1);
     }
 
@@ -214,27 +247,33 @@ internal sealed class SkinBuilder
     /// <summary>A row of the grid: the indices of columns <paramref name="row"/> × <paramref name="columns"/> on.</summary>
     public static int[] Row(int[] indices, int row, int columns) => indices.AsSpan(row * columns, columns).ToArray();
 
-    private List<int> SubMesh(int index)
+    private PooledBuffer<int> SubMesh(int index)
     {
-        while (_subMeshes.Count <= index) _subMeshes.Add(new List<int>());
+        while (_subMeshes.Count <= index) _subMeshes.Add(new PooledBuffer<int>());
         return _subMeshes[index];
     }
 
     public int SubMeshCount => _subMeshes.Count;
 
-    public IReadOnlyList<int> Triangles(int subMesh) => _subMeshes[subMesh];
+    /// <summary>The indices of a sub-mesh's triangles, three to a triangle.</summary>
+    public ReadOnlySpan<int> Triangles(int subMesh) => _subMeshes[subMesh].Span;
 
-    /// <summary>Smooth normals from <paramref name="triangles"/> (the rest build's, so every build of a generator
-    /// shares one set of faces), shared within each smoothing group at each place.</summary>
-    public Vector3[] Normals(IReadOnlyList<IReadOnlyList<int>> triangles)
+    /// <summary>Smooth normals from the triangles of <paramref name="faces"/> (the rest run's builder, so every
+    /// run of a generator shares one set of faces), shared within each smoothing group at each place, written into
+    /// <paramref name="normals"/>, which holds at least <see cref="VertexCount"/> entries.</summary>
+    public void Normals(SkinBuilder faces, Span<Vector3> normals)
     {
-        var normals = new Vector3[_vertices.Count];
-        foreach (var list in triangles)
+        int count = VertexCount;
+        normals = normals[..count];
+        normals.Clear();
+        for (int s = 0; s < faces.SubMeshCount; s++)
         {
-            for (int i = 0; i + 2 < list.Count; i += 3)
+            var list = faces.Triangles(s);
+            for (int i = 0; i + 2 < list.Length; i += 3)
             {
                 int a = list[i], b = list[i + 1], c = list[i + 2];
-                var n = Vector3.Cross(_vertices[b].Position - _vertices[a].Position, _vertices[c].Position - _vertices[a].Position);
+                var pa = Position(a);
+                var n = Vector3.Cross(Position(b) - pa, Position(c) - pa);
                 normals[a] += n;
                 normals[b] += n;
                 normals[c] += n;
@@ -243,8 +282,7 @@ internal sealed class SkinBuilder
         // The vertices of one group at one place (to 0.01 mm) share the sum of their normals. Sorting the keys (with
         // the vertex as the last tie-break, so each place sums in vertex order) finds them without a table; each
         // place's sum is taken before it is written back, so the normals can be summed in place.
-        int count = _vertices.Count;
-        var keys = System.Buffers.ArrayPool<PlaceKey>.Shared.Rent(count);
+        var keys = BuilderPool<PlaceKey>.Rent(Math.Max(1, count));
         int keyed = 0;
         for (int i = 0; i < count; i++)
         {
@@ -261,7 +299,7 @@ internal sealed class SkinBuilder
             for (int k = start; k < end; k++) normals[sorted[k].Vertex] = sum;
             start = end;
         }
-        System.Buffers.ArrayPool<PlaceKey>.Shared.Return(keys);
+        BuilderPool<PlaceKey>.Return(keys);
         for (int i = 0; i < count; i++)
         {
             var n = normals[i];
@@ -271,15 +309,14 @@ internal sealed class SkinBuilder
                 normals[i] = n / length;
                 continue;
             }
-            var outward = MathUtil.SafeNormalize(_vertices[i].Outward);
+            var outward = MathUtil.SafeNormalize(Outward(i));
             normals[i] = outward == Vector3.Zero ? Vector3.UnitY : outward;
         }
-        return normals;
     }
 
     private PlaceKey Key(int i)
     {
-        var p = _vertices[i].Position;
+        var p = Position(i);
         return new PlaceKey(_groups[i], (int)MathF.Round(p.X * 1e5f), (int)MathF.Round(p.Y * 1e5f), (int)MathF.Round(p.Z * 1e5f), i);
     }
 
@@ -298,10 +335,77 @@ internal sealed class SkinBuilder
         }
     }
 
-    public IReadOnlyList<IReadOnlyList<int>> AllTriangles()
+}
+
+/// <summary>A growing array from <see cref="BuilderPool{T}"/>: what a builder collects is copied into the mesh and
+/// then given back, so making many meshes reuses the same storage.</summary>
+internal sealed class PooledBuffer<T>
+{
+    private T[] _items = Array.Empty<T>();
+
+    public int Count { get; private set; }
+
+    public ref T this[int index] => ref _items[index];
+
+    public Span<T> Span => _items.AsSpan(0, Count);
+
+    public void Add(in T item)
     {
-        var all = new IReadOnlyList<int>[_subMeshes.Count];
-        for (int i = 0; i < all.Length; i++) all[i] = _subMeshes[i];
-        return all;
+        if (Count == _items.Length) Reserve(Math.Max(256, Count * 2));
+        _items[Count++] = item;
+    }
+
+    /// <summary>Makes room for at least <paramref name="capacity"/> items in all.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= _items.Length) return;
+        var larger = BuilderPool<T>.Rent(capacity);
+        Span.CopyTo(larger);
+        if (_items.Length > 0) BuilderPool<T>.Return(_items);
+        _items = larger;
+    }
+
+    public void Release()
+    {
+        if (_items.Length > 0) BuilderPool<T>.Return(_items);
+        _items = Array.Empty<T>();
+        Count = 0;
+    }
+}
+
+/// <summary>
+/// The arrays character mesh building borrows. Pooled while meshes are being made, and let go
+/// (<see cref="BuilderPools.LetGo"/>) once they are: the meshes are made once per process, and a shared pool would
+/// keep tens of megabytes of builder storage for the rest of the game.
+/// </summary>
+internal static class BuilderPool<T>
+{
+    private static System.Buffers.ArrayPool<T> _pool = System.Buffers.ArrayPool<T>.Create();
+
+    static BuilderPool() => BuilderPools.Register(static () => Volatile.Write(ref _pool, System.Buffers.ArrayPool<T>.Create()));
+
+    public static T[] Rent(int length) => Volatile.Read(ref _pool).Rent(length);
+
+    /// <summary>Gives an array back, to the pool of now: one let go meanwhile has the same sizes.</summary>
+    public static void Return(T[] array) => Volatile.Read(ref _pool).Return(array);
+}
+
+/// <summary>Every <see cref="BuilderPool{T}"/> in use.</summary>
+internal static class BuilderPools
+{
+    private static readonly List<Action> Pools = new();
+
+    public static void Register(Action letGo)
+    {
+        lock (Pools) Pools.Add(letGo);
+    }
+
+    /// <summary>Drops what the pools hold; arrays still borrowed go back to fresh pools.</summary>
+    public static void LetGo()
+    {
+        lock (Pools)
+        {
+            foreach (var letGo in Pools) letGo();
+        }
     }
 }
