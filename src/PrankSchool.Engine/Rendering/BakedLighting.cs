@@ -17,6 +17,8 @@ public sealed class BakedLighting : Component
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<LampState> _states = new();
+    // For each lamp, the renderers it may light (null: all of them).
+    private readonly List<HashSet<MeshRenderer>?> _reach = new();
     private Vector3[] _scratch = Array.Empty<Vector3>();
 
     /// <summary>How many times a mesh was baked (for diagnostics and tests).</summary>
@@ -36,14 +38,17 @@ public sealed class BakedLighting : Component
         _renderers.Add(renderer);
     }
 
-    /// <summary>Adds a point light that stays where it is; marks it <see cref="Light.baked"/>.</summary>
-    public void AddLight(Light light)
+    /// <summary>Adds a point light that stays where it is; marks it <see cref="Light.baked"/>. With
+    /// <paramref name="onlyOnto"/> it lights only those renderers (the room it hangs in: baked light has no
+    /// shadows, and would otherwise shine through walls).</summary>
+    public void AddLight(Light light, IEnumerable<MeshRenderer>? onlyOnto = null)
     {
         ArgumentNullException.ThrowIfNull(light);
         if (light.type != LightType.Point || _lights.Contains(light)) return;
         light.baked = true;
         _lights.Add(light);
         _states.Add(default);
+        _reach.Add(onlyOnto is null ? null : new HashSet<MeshRenderer>(onlyOnto));
     }
 
     /// <summary>Bakes every mesh from the lamps as they are now.</summary>
@@ -65,7 +70,7 @@ public sealed class BakedLighting : Component
             for (int r = 0; r < _renderers.Count; r++)
             {
                 var box = _renderers[r].bounds;
-                if (before.Reaches(box) || now.Reaches(box)) BakeOne(_renderers[r]);
+                if (MayLight(i, _renderers[r]) && (before.Reaches(box) || now.Reaches(box))) BakeOne(_renderers[r]);
             }
         }
     }
@@ -84,7 +89,7 @@ public sealed class BakedLighting : Component
         for (int l = 0; l < _states.Count; l++)
         {
             var lamp = _states[l];
-            if (!lamp.Reaches(box)) continue;
+            if (!lamp.Reaches(box) || !MayLight(l, renderer)) continue;
             for (int v = 0; v < positions.Length; v++)
             {
                 var p = Vector3.Transform(positions[v], world);
@@ -95,6 +100,8 @@ public sealed class BakedLighting : Component
         mesh.SetBakedLight(light);
         MeshesBaked++;
     }
+
+    private bool MayLight(int lamp, MeshRenderer renderer) => _reach[lamp] is not { } only || only.Contains(renderer);
 
     /// <summary>What a lamp gave when it was last baked; an unlit lamp gives nothing.</summary>
     private readonly record struct LampState(bool Lit, Vector3 Position, Vector3 Color, float Range)

@@ -99,6 +99,25 @@ public class BakedLightingTests : IDisposable
     }
 
     [Fact]
+    public void A_lamp_kept_to_its_room_lights_nothing_beyond_it()
+    {
+        var here = Floor();
+        var nextDoor = Floor();
+        var lamp = Lamp(new Vector3(1, 2, 0));
+        var bake = _world.Create("Bake").AddComponent<BakedLighting>();
+        bake.AddRenderer(here);
+        bake.AddRenderer(nextDoor);
+        bake.AddLight(lamp, new[] { here });
+        bake.Bake();
+
+        Assert.True(here.mesh!.BakedLight[1].X > 0f);
+        Assert.Equal(Vector3.Zero, nextDoor.mesh!.BakedLight[1]);
+        lamp.intensity = 2f;
+        _world.Step();
+        Assert.Equal(Vector3.Zero, nextDoor.mesh.BakedLight[1]);
+    }
+
+    [Fact]
     public void Lights_that_are_not_given_to_the_bake_stay_per_pixel()
     {
         var floor = Floor();

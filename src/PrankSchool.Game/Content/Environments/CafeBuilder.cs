@@ -77,8 +77,8 @@ public sealed partial class CafeBuilder
         };
     }
 
-    /// <summary>Bakes the steady lamps onto the merged lit scenery, so it is drawn without a per-pixel light loop;
-    /// the store room's flickering bulb, the ghost's glow and the lightning stay live.</summary>
+    /// <summary>Bakes the steady lamps onto the merged lit scenery of their rooms, so it is drawn without a
+    /// per-pixel light loop; the store room's flickering bulb, the ghost's glow and the lightning stay live.</summary>
     private void BakeLamps(MeshRenderer[][] zones)
     {
         var bake = _root.SceneObject.AddComponent<BakedLighting>();
@@ -89,7 +89,8 @@ public sealed partial class CafeBuilder
                 if (renderer.sharedMaterial is { } m && _batch.IsBaked(m, zone)) bake.AddRenderer(renderer);
             }
         }
-        foreach (var lamp in _steadyLamps) bake.AddLight(lamp);
+        // Each lamp lights its own room: baked light has no walls in its way.
+        foreach (var lamp in _steadyLamps) bake.AddLight(lamp, zones[CafeMeshBatch.ZoneOf(lamp.Transform.Position)]);
         bake.Bake();
     }
 
