@@ -152,6 +152,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var normals = mesh.Normals;
         var uvs = mesh.UVs;
         var colors = mesh.Colors;
+        var baked = mesh.BakedLight;
         sources = Array.Empty<int>();
         if (triangles.Length == 0) return default;
 
@@ -178,12 +179,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         rl.AllocNormals();
         rl.AllocTexCoords();
         if (colors.Length > 0) rl.AllocColors();
+        // Baked light rides in the tangent slot, which nothing else here uses.
+        if (baked.Length > 0) rl.AllocTangents();
         if (indexed) rl.AllocIndices();
 
         var outPositions = rl.VerticesAs<Vector3>();
         var outNormals = rl.NormalsAs<Vector3>();
         var outUvs = rl.TexCoordsAs<Vector2>();
         var outColors = colors.Length > 0 ? rl.ColorsAs<byte>() : default;
+        var outBaked = baked.Length > 0 ? rl.TangentsAs<Vector4>() : default;
         if (!dynamic && _staticSources.Length < vertexCount) _staticSources = new int[Math.Max(vertexCount, _staticSources.Length * 2)];
         sources = dynamic ? new int[vertexCount] : _staticSources;
         for (int i = 0; i < vertexCount; i++)
@@ -201,6 +205,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 outColors[i * 4 + 2] = b;
                 outColors[i * 4 + 3] = a;
             }
+            if (baked.Length > 0) outBaked[i] = new Vector4(baked[v], 0f);
         }
         if (indexed)
         {
@@ -226,6 +231,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Raylib.MemFree(rl.Normals);
         Raylib.MemFree(rl.TexCoords);
         Raylib.MemFree(rl.Colors);
+        Raylib.MemFree(rl.Tangents);
+        rl.Tangents = null;
         rl.Vertices = null;
         rl.Normals = null;
         rl.TexCoords = null;

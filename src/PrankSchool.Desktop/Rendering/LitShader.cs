@@ -24,7 +24,16 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeEyes = 5;
     public const int ModeOutfit = 6;
 
-    public const int ModeCount = 7;
+    /// <summary>Static scenery with its lamps baked into the vertices (<see cref="PrankSchool.Engine.Rendering.Mesh.BakedLight"/>):
+    /// ambient, the directional light and the fog are worked out per vertex, so a pixel does texture × light.</summary>
+    public const int ModeBaked = 7;
+
+    /// <summary><see cref="ModeBaked"/> plus, per pixel, the lights that were not baked (the ghost's glow, a
+    /// flickering bulb) and the directional light's shine: for the scenery such a light reaches, and for all of it
+    /// while the directional light is bright enough for its shine to show (a lightning flash).</summary>
+    public const int ModeBakedLit = 8;
+
+    public const int ModeCount = 9;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -43,6 +52,18 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #if MODE == 7 || MODE == 8
+        // The baked lamps' light rides in the tangent slot.
+        in vec4 vertexTangent;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        out vec3 fragLight;
+        out float fragFog;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -50,6 +71,13 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if MODE == 7 || MODE == 8
+            fragLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0) + vertexTangent.rgb;
+            float distance = length(viewPos - fragPosition);
+            fragFog = 0.0;
+            if (fogMode == 1) fragFog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) fragFog = 1.0 - exp(-fogParams.z * distance);
+        #endif
         }
         """;
 
@@ -76,6 +104,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         uniform vec3 emission;
         uniform float gloss;
+        #if MODE == 7 || MODE == 8
+        in vec3 fragLight;
+        in float fragFog;
+        #endif
         out vec4 finalColor;
 
         // Skin: the tone, deepened toward the undertone where the mask (red) or the vertex colour (blue) says,
@@ -135,6 +167,34 @@ internal sealed unsafe class LitShader : IDisposable
         {
         #if MODE == 3
             finalColor = colDiffuse;
+        #elif MODE == 7 || MODE == 8
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 color = base.rgb * fragLight + emission;
+        #if MODE == 8
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float shininess = 8.0 + gloss * 88.0;
+            vec3 diffuse = vec3(0.0);
+            vec3 specular = vec3(0.0);
+            vec3 l = -sunDirection;
+            if (dot(n, l) > 0.0) specular += sunColor * shine(dot(n, normalize(l + toEye)), shininess);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                fade *= fade;
+                if (fade <= 0.0) continue;
+                vec3 pl = d / max(dist, 0.0001);
+                float pndl = max(dot(n, pl), 0.0);
+                diffuse += pointColor[i] * pndl * fade;
+                if (pndl > 0.0) specular += pointColor[i] * fade * shine(dot(n, normalize(pl + toEye)), shininess);
+            }
+            color += base.rgb * diffuse + specular * gloss * 0.6;
+        #endif
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         #else
         #if MODE == 4
             vec4 base = vec4(skinColor(), 1.0);
@@ -201,8 +261,10 @@ internal sealed unsafe class LitShader : IDisposable
         for (int mode = 0; mode < ModeCount; mode++)
         {
             // The mode goes in right after the version line, which must stay the first line of the source.
-            string fragment = FragmentSource.Replace("#version 330\n", $"#version 330\n#define MODE {mode}\n", StringComparison.Ordinal);
-            _programs[mode] = new Program(Raylib.LoadShaderFromMemory(VertexSource, fragment));
+            string define = $"#version 330\n#define MODE {mode}\n";
+            string vertex = VertexSource.Replace("#version 330\n", define, StringComparison.Ordinal);
+            string fragment = FragmentSource.Replace("#version 330\n", define, StringComparison.Ordinal);
+            _programs[mode] = new Program(Raylib.LoadShaderFromMemory(vertex, fragment));
             IsValid &= _programs[mode].IsValid;
         }
     }
@@ -228,7 +290,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Whether the programs of <paramref name="mode"/> read the point lights.</summary>
-    public static bool UsesPointLights(int mode) => mode == ModeLit || mode >= ModeSkin;
+    public static bool UsesPointLights(int mode) => mode == ModeLit || (mode >= ModeSkin && mode != ModeBaked);
 
     /// <summary>Sets the point lights the program of <paramref name="mode"/> adds up (the first
     /// <paramref name="count"/> of each span).</summary>

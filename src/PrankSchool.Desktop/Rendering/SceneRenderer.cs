@@ -31,6 +31,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    private readonly bool[] _pointBaked = new bool[LitShader.MaxPointLights];
+    // Baked scenery leaves out the directional light's shine while it is this dim (a night sky's moon): it would
+    // hardly show, and every pixel would pay for it.
+    private const float SunShineThreshold = 0.5f;
+    private bool _sunShines;
     // The lights that reach the item being drawn, and which of the frame's lights each program holds now.
     private readonly Vector3[] _itemPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _itemColors = new Vector3[LitShader.MaxPointLights];
@@ -233,6 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = _queue.DirectionalLight;
         var sunDirection = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
+        _sunShines = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z)) > SunShineThreshold;
         int fogMode = !settings.fog ? 0 : settings.fogMode == FogMode.Linear ? 1 : 2;
         var fog = settings.fogColor;
         _shader.SetFrame(eye, new Vector3(ambient.R, ambient.G, ambient.B), sunDirection, sunColor, fogMode,
@@ -246,6 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointPositions[i] = light.Transform.Position;
             _pointColors[i] = new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
             _pointRanges[i] = light.range;
+            _pointBaked[i] = light.baked;
         }
         _frameLightCount = count;
         Array.Fill(_programLights, -1);
@@ -254,13 +261,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Hands the program of <paramref name="mode"/> only the frame's lights whose range reaches
     /// <paramref name="box"/>: a software rasteriser pays for every light in the loop at every pixel, and most
     /// lamps light one room.</summary>
-    private void UseLightsReaching(int mode, in Bounds box)
+    private void UseLightsReaching(int mode, in Bounds box, bool skipBaked = false)
     {
         int mask = 0;
         var min = box.Min;
         var max = box.Max;
         for (int i = 0; i < _frameLightCount; i++)
         {
+            if (skipBaked && _pointBaked[i]) continue;
             var p = _pointPositions[i];
             var nearest = Vector3.Clamp(p, min, max);
             float r = _pointRanges[i];
@@ -290,29 +298,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = m.Kind == ShaderKind.Skin
             ? _textures.Get(m.GetTexture(CharacterShaderProperties.Accessory) ?? _noAccessory, _frame)
             : _textures.White;
-        if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion)
+        // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it.
+        bool baked = (m.Kind is ShaderKind.Lit or ShaderKind.TransparentLit) && item.Mesh.HasBakedLight;
+        int bakedMode = baked && (_sunShines || LiveLightsReach(item.Renderer.bounds)) ? LitShader.ModeBakedLit : LitShader.ModeBaked;
+        if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || (baked ? bakedMode : ModeOf(m)) != _lastMode)
         {
-            int mode = m.Kind switch
-            {
-                ShaderKind.Unlit => LitShader.ModeUnlit,
-                ShaderKind.Ghost => LitShader.ModeGhost,
-                ShaderKind.Skin => LitShader.ModeSkin,
-                ShaderKind.Eyes => LitShader.ModeEyes,
-                ShaderKind.Outfit => LitShader.ModeOutfit,
-                _ => LitShader.ModeLit,
-            };
+            int mode = baked ? bakedMode : ModeOf(m);
             var e = m.EmissionColor;
             var scale = m.MainTextureScale;
             var offset = m.MainTextureOffset;
             _material.Shader = _shader.ShaderFor(mode);
             _shader.SetSurface(mode, new Vector4(scale.X, scale.Y, offset.X, offset.Y), new Vector3(e.R, e.G, e.B), m.Glossiness);
-            if (mode >= LitShader.ModeSkin) SetCharacterProperties(mode, m);
+            if (mode >= LitShader.ModeSkin && mode <= LitShader.ModeOutfit) SetCharacterProperties(mode, m);
             _lastMode = mode;
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
         }
-        if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds);
+        if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode == LitShader.ModeBakedLit);
         Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+    }
+
+    private static int ModeOf(EngineMaterial m) => m.Kind switch
+    {
+        ShaderKind.Unlit => LitShader.ModeUnlit,
+        ShaderKind.Ghost => LitShader.ModeGhost,
+        ShaderKind.Skin => LitShader.ModeSkin,
+        ShaderKind.Eyes => LitShader.ModeEyes,
+        ShaderKind.Outfit => LitShader.ModeOutfit,
+        _ => LitShader.ModeLit,
+    };
+
+    /// <summary>Whether a frame light that is not baked into the scenery reaches <paramref name="box"/>.</summary>
+    private bool LiveLightsReach(in Bounds box)
+    {
+        for (int i = 0; i < _frameLightCount; i++)
+        {
+            if (_pointBaked[i]) continue;
+            var p = _pointPositions[i];
+            float r = _pointRanges[i];
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) < r * r) return true;
+        }
+        return false;
     }
 
     private void Submit(in Raylib_cs.Mesh mesh, Matrix4x4 transform)

@@ -24,6 +24,10 @@ public sealed class Light : Component
     /// <summary>How far a point light reaches, in metres.</summary>
     public float range = 10f;
 
+    /// <summary>Set by <see cref="BakedLighting"/> for a lamp whose light is in the static scenery's vertices:
+    /// the desktop then leaves it out of the per-pixel lights of that scenery (not of anything else).</summary>
+    public bool baked;
+
     private RenderWorld? _world;
 
     protected override void OnEnabled()

@@ -257,6 +257,7 @@ public sealed partial class Mesh
             _normals = (Vector3[])_normals.Clone(),
             _uvs = (Vector2[])_uvs.Clone(),
             _colors = (Color[])_colors.Clone(),
+            _bakedLight = (Vector3[])_bakedLight.Clone(),
             _subMeshes = new int[_subMeshes.Length][],
             _boundsDirty = true,
         };
@@ -272,6 +273,7 @@ public sealed partial class Mesh
         _normals = Array.Empty<Vector3>();
         _uvs = Array.Empty<Vector2>();
         _colors = Array.Empty<Color>();
+        _bakedLight = Array.Empty<Vector3>();
         _subMeshes = new[] { Array.Empty<int>() };
         DropVertexSkinData();
         SetNormals(normals);

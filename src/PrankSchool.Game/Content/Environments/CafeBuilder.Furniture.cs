@@ -102,7 +102,7 @@ public sealed partial class CafeBuilder
         bulbRenderer.castShadows = false;
     }
 
-    private Light PointLight(string name, Vector3 at, Color color, float intensity, float range)
+    private Light PointLight(string name, Vector3 at, Color color, float intensity, float range, bool steady = true)
     {
         var obj = _engine.CreateObject(name, _root);
         obj.Transform.Position = at;
@@ -111,6 +111,7 @@ public sealed partial class CafeBuilder
         light.color = color;
         light.intensity = intensity;
         light.range = range;
+        if (steady) _steadyLamps.Add(light);
         return light;
     }
 
@@ -257,7 +258,7 @@ public sealed partial class CafeBuilder
         Solid("Store room door", new Vector3(4.04f, 1.14f, 2.25f), new Vector3(0.06f, 2.3f, 1.36f));
 
         Pendant(new Vector3(6.5f, 0, 1.0f), 0.6f, p.Metal, out _);
-        var bulb = PointLight("Store room bulb", new Vector3(6.5f, 2.35f, 1.0f), new Color(1f, 0.78f, 0.5f), 0.85f, 5f);
+        var bulb = PointLight("Store room bulb", new Vector3(6.5f, 2.35f, 1.0f), new Color(1f, 0.78f, 0.5f), 0.85f, 5f, steady: false);
         var flicker = bulb.SceneObject.AddComponent<CafeFlicker>();
         flicker.lamp = bulb;
         flicker.brightness = 0.85f;

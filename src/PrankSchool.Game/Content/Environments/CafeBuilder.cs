@@ -23,12 +23,16 @@ public sealed partial class CafeBuilder
     private readonly Transform _root;
     private readonly Transform _solids;
 
+    // Lamps that neither move nor flicker: their light is baked onto the static scenery.
+    private readonly List<Light> _steadyLamps = new();
+
     private CafeBuilder(GameEngine engine)
     {
         _engine = engine;
         _root = engine.CreateObject("Cafe").Transform;
         _solids = engine.CreateObject("Colliders", _root).Transform;
         _batch.KeepPartsSeparate = !RenderWorld.Of(engine).StaticBatching;
+        _batch.BakedGlass.Add(_palette.Glass);
     }
 
     /// <summary>Builds the whole cafe into the active scene of <paramref name="engine"/> and returns what the play
@@ -50,6 +54,8 @@ public sealed partial class CafeBuilder
         var navigation = b.Navigation();
         var culling = b._root.SceneObject.AddComponent<CafeRoomCulling>();
         culling.zones = b._batch.Flush(engine, "Cafe", b._root);
+        b.BakeLamps(culling.zones);
+        DrawOutsideLast(culling.zones);
 
         var areas = new CafeLevelArea[CafeLayout.Levels.Length];
         var levels = engine.CreateObject("Levels", b._root).Transform;
@@ -70,6 +76,39 @@ public sealed partial class CafeBuilder
             Culling = culling,
         };
     }
+
+    /// <summary>Bakes the steady lamps onto the merged lit scenery of their rooms, so it is drawn without a
+    /// per-pixel light loop; the store room's flickering bulb, the ghost's glow and the lightning stay live.</summary>
+    private void BakeLamps(MeshRenderer[][] zones)
+    {
+        var bake = _root.SceneObject.AddComponent<BakedLighting>();
+        for (int zone = 0; zone < zones.Length; zone++)
+        {
+            foreach (var renderer in zones[zone])
+            {
+                if (renderer.sharedMaterial is { } m && _batch.IsBaked(m, zone)) bake.AddRenderer(renderer);
+            }
+        }
+        // Each lamp lights its own room: baked light has no walls in its way.
+        foreach (var lamp in _steadyLamps) bake.AddLight(lamp, zones[CafeMeshBatch.ZoneOf(lamp.Transform.Position)]);
+        bake.Bake();
+    }
+
+    /// <summary>The town outside shows only through the windows: drawn after the rooms' walls, it is shaded only
+    /// where a window lets it show, instead of everywhere behind the walls.</summary>
+    private static void DrawOutsideLast(MeshRenderer[][] zones)
+    {
+        for (int zone = CafeLayout.Rooms.Length; zone < zones.Length; zone++)
+        {
+            foreach (var renderer in zones[zone])
+            {
+                if (renderer.sharedMaterial is { IsTransparent: false }) renderer.material!.RenderQueue = OutsideQueue;
+            }
+        }
+    }
+
+    /// <summary>After the rooms' shell (<see cref="CafePalette"/> draws it at the opaque queue + 50).</summary>
+    private const int OutsideQueue = Material.OpaqueQueue + 100;
 
     private void Atmosphere()
     {
@@ -98,7 +137,7 @@ public sealed partial class CafeBuilder
         {
             var size = room.Max - room.Min;
             var mid = (room.Min + room.Max) * 0.5f;
-            s.Box(p.Ceiling, new Vector3(mid.X, H + 0.025f, mid.Y), new Vector3(size.X, 0.05f, size.Y), 2.4f);
+            s.Box(p.Ceiling, new Vector3(mid.X, H + 0.025f, mid.Y), new Vector3(size.X, 0.05f, size.Y), 2.4f, shownSide: -Vector3.UnitY);
         }
 
         foreach (var wall in CafeLayout.Walls)
@@ -135,7 +174,7 @@ public sealed partial class CafeBuilder
     {
         var size = room.Max - room.Min;
         var mid = (room.Min + room.Max) * 0.5f;
-        _batch.Box(material, new Vector3(mid.X, -0.01f, mid.Y), new Vector3(size.X, 0.02f, size.Y), tile);
+        _batch.Box(material, new Vector3(mid.X, -0.01f, mid.Y), new Vector3(size.X, 0.02f, size.Y), tile, shownSide: Vector3.UnitY);
     }
 
     /// <summary>Calls <paramref name="dress"/> for each side of <paramref name="room"/> with the wall on that side,
@@ -179,8 +218,13 @@ public sealed partial class CafeBuilder
         if (to > cursor) WallPiece(wall, cursor, to, y0, y1, thickness, offset, material, tile);
     }
 
-    private void WallPiece(CafeWall wall, float a, float b, float y0, float y1, float thickness, float offset, Material material, float tile) =>
-        _batch.Box(material, wall.Point((a + b) * 0.5f, (y0 + y1) * 0.5f, offset), wall.Size(b - a, y1 - y0, thickness), tile);
+    // A piece stands off one face of its wall; that side of it is the one that shows.
+    private void WallPiece(CafeWall wall, float a, float b, float y0, float y1, float thickness, float offset, Material material, float tile)
+    {
+        var center = wall.Point((a + b) * 0.5f, (y0 + y1) * 0.5f, offset);
+        var side = center - wall.Point((a + b) * 0.5f, (y0 + y1) * 0.5f, 0f);
+        _batch.Box(material, center, wall.Size(b - a, y1 - y0, thickness), tile, shownSide: MathF.Abs(offset) > 1e-4f ? Vector3.Normalize(side) : null);
+    }
 
     /// <summary>Full-height colliders and navigation obstacles along the wall, open only at its doorways: windows
     /// and doors are as solid as the wall.</summary>

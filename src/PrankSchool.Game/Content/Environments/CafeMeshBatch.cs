@@ -21,19 +21,41 @@ public sealed class CafeMeshBatch
     /// saving of merging can be measured. Set before the first part is added.</summary>
     public bool KeepPartsSeparate { get; set; }
 
-    /// <summary>Adds an axis-aligned box whose picture repeats every <paramref name="tile"/> metres.</summary>
-    public void Box(Material material, Vector3 center, Vector3 size, float tile = 1f, Color? color = null)
+    /// <summary>Adds an axis-aligned box whose picture repeats every <paramref name="tile"/> metres. When
+    /// <paramref name="shownSide"/> names the one face that can be seen (a floor's top, a wall lining's room
+    /// side), only that face is divided finely for the baked light.</summary>
+    public void Box(Material material, Vector3 center, Vector3 size, float tile = 1f, Color? color = null, Vector3? shownSide = null)
     {
         var b = Builder(material, center);
         var half = Vector3.Abs(size) * 0.5f;
         float k = 1f / MathF.Max(0.01f, tile);
-        Face(b, center, half, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, k, color);
-        Face(b, center, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, k, color);
-        Face(b, center, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, k, color);
-        Face(b, center, half, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, k, color);
-        Face(b, center, half, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, k, color);
-        Face(b, center, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, k, color);
+        float cell = IsBaked(material, ZoneOf(center)) ? LightCell : float.PositiveInfinity;
+        Face(b, center, half, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, k, color, CellFor(Vector3.UnitX, shownSide, cell));
+        Face(b, center, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, k, color, CellFor(-Vector3.UnitX, shownSide, cell));
+        Face(b, center, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, k, color, CellFor(Vector3.UnitZ, shownSide, cell));
+        Face(b, center, half, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, k, color, CellFor(-Vector3.UnitZ, shownSide, cell));
+        Face(b, center, half, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, k, color, CellFor(Vector3.UnitY, shownSide, cell));
+        Face(b, center, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, k, color, CellFor(-Vector3.UnitY, shownSide, cell));
     }
+
+    private static float CellFor(Vector3 normal, Vector3? shownSide, float cell) =>
+        shownSide is not { } side || Vector3.Dot(side, normal) > 0.5f ? cell : float.PositiveInfinity;
+
+    /// <summary>The most a lit box face spans between vertices, in metres: the lamps' light is baked onto the
+    /// vertices, and a lamp's pool on a floor or wall needs points this close to keep its round falloff.</summary>
+    public const float LightCell = 1.25f;
+
+    /// <summary>Whether parts of <paramref name="material"/> in <paramref name="zone"/> get the static lamps' light
+    /// baked onto them: lit surfaces inside that are not very glossy, and the see-through ones named in
+    /// <see cref="BakedGlass"/>. Glowing and unlit surfaces, polished steel, marble and copper, whose lamp
+    /// highlights are much of their look, and the street outside, whose wet shine under the street lamp is, keep
+    /// their per-pixel light.</summary>
+    public bool IsBaked(Material material, int zone) =>
+        zone < CafeLayout.Rooms.Length && (material.Kind == ShaderKind.Lit && material.Glossiness < 0.8f || BakedGlass.Contains(material));
+
+    /// <summary>See-through materials that are baked all the same (the window panes: at night they show the rain
+    /// outside and the room's dim light, and the lamps hang too far from them for a highlight to show).</summary>
+    public HashSet<Material> BakedGlass { get; } = new();
 
     /// <summary>Adds a primitive or prop mesh placed, turned and scaled in the world.</summary>
     public void Mesh(Material material, Mesh mesh, Vector3 position, Quaternion rotation, Vector3? scale = null, Color? tint = null) =>
@@ -103,22 +125,35 @@ public sealed class CafeMeshBatch
         return (zone - rooms.Length) switch { 0 => "outside front", 1 => "outside back", 2 => "outside west", _ => "outside east" };
     }
 
-    private static void Face(MeshBuilder b, Vector3 center, Vector3 half, Vector3 normal, Vector3 u, Vector3 v, float k, Color? color)
+    private static void Face(MeshBuilder b, Vector3 center, Vector3 half, Vector3 normal, Vector3 u, Vector3 v, float k, Color? color, float cell)
     {
         // The two axes across the face; u and v are unit axes, so their components pick the half sizes.
         var c = center + normal * Vector3.Dot(Vector3.Abs(normal), half);
         var du = u * Vector3.Dot(u, half);
         var dv = v * Vector3.Dot(v, half);
-        var p0 = c - du - dv;
-        var p1 = c + du - dv;
-        var p2 = c + du + dv;
-        var p3 = c - du + dv;
-        int i0 = b.AddVertex(p0, normal, Uv(p0, u, v, k), color);
-        int i1 = b.AddVertex(p1, normal, Uv(p1, u, v, k), color);
-        int i2 = b.AddVertex(p2, normal, Uv(p2, u, v, k), color);
-        int i3 = b.AddVertex(p3, normal, Uv(p3, u, v, k), color);
-        b.AddQuadFacingNormals(i0, i1, i2, i3);
+        int nu = Cells(2f * Vector3.Dot(u, half), cell);
+        int nv = Cells(2f * Vector3.Dot(v, half), cell);
+        var origin = c - du - dv;
+        int first = b.VertexCount;
+        for (int j = 0; j <= nv; j++)
+        {
+            for (int i = 0; i <= nu; i++)
+            {
+                var p = origin + du * (2f * i / nu) + dv * (2f * j / nv);
+                b.AddVertex(p, normal, Uv(p, u, v, k), color);
+            }
+        }
+        for (int j = 0; j < nv; j++)
+        {
+            for (int i = 0; i < nu; i++)
+            {
+                int i0 = first + j * (nu + 1) + i;
+                b.AddQuadFacingNormals(i0, i0 + 1, i0 + nu + 2, i0 + nu + 1);
+            }
+        }
     }
+
+    private static int Cells(float length, float cell) => float.IsFinite(cell) ? Math.Max(1, (int)MathF.Ceiling(length / cell - 0.01f)) : 1;
 
     // Pictures are stored top row first, so the vertical axis runs downward in texture space.
     private static Vector2 Uv(Vector3 p, Vector3 u, Vector3 v, float k) => new(Vector3.Dot(p, u) * k, -Vector3.Dot(p, v) * k);
