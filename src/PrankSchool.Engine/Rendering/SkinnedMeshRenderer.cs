@@ -140,10 +140,10 @@ public sealed partial class SkinnedMeshRenderer : Renderer
 
     internal override bool HasMesh => _sharedMesh is { VertexCount: > 0 };
 
-    internal override Mesh? PrepareDraw()
+    internal override Mesh? PrepareDraw(int lod)
     {
         if (_sharedMesh is null) return null;
-        UpdateSkin();
+        SkinFor(lod);
         return _output ?? _sharedMesh;
     }
 
@@ -160,6 +160,9 @@ public sealed partial class SkinnedMeshRenderer : Renderer
         _skin = Array.Empty<Matrix4x4>();
         _lastSkin = Array.Empty<Matrix4x4>();
         _skinnedOnce = false;
+        _writtenLod = 0;
+        _lodVertices = Array.Empty<int[]?>();
+        _lodVerticesMesh = null;
         _boundsDirty = true;
         _boundsReference = null;
     }
