@@ -12,10 +12,10 @@ public sealed partial class Mesh
     /// <summary>How many far levels of detail a mesh has (1 is the nearest of them).</summary>
     public const int LodLevels = 3;
 
-    // A sub-mesh too small for the whole mesh's grid (an eye) is clustered on a grid of its own from the second
-    // level on, with this many cells along its longest side at that level and half as many at each level after,
-    // but never fewer than the last: by then it covers a few pixels.
-    private const int SmallCellsAcross = 12;
+    // A sub-mesh too small for the whole mesh's grid (an eye) is clustered on a grid of its own, with this many
+    // cells along its longest side at the first level and three quarters as many at each level after, but never
+    // fewer than the last: far away it covers a few pixels, and its look comes from its texture coordinates.
+    private const int SmallCellsAcross = 16;
     private const int SmallMinCellsAcross = 8;
 
     private int[][][]? _lod;
@@ -32,7 +32,7 @@ public sealed partial class Mesh
     /// after, each cluster drawn through its first vertex, and triangles that collapse are dropped. Only the index
     /// list changes, so a skinned mesh skins as before and its far triangles follow the same vertices. A mesh under
     /// <see cref="LodMinTriangles"/> triangles keeps its own triangles at every level; a sub-mesh too small for the
-    /// grid (an eye) keeps them at level 1 and is clustered on a finer grid of its own after. Worked out once per
+    /// grid (an eye) is clustered on a finer grid of its own. Worked out once per
     /// layout (see <see cref="LayoutVersion"/>), every level together, from the positions of that moment;
     /// changing positions in place keeps it.
     /// </summary>
@@ -82,15 +82,15 @@ public sealed partial class Mesh
                 {
                     simpler = Cluster(triangles, min, cell, byColour, representative, clusters, kept);
                 }
-                else if (level == 0 || !(own > 0f))
+                else if (!(own > 0f))
                 {
-                    // Too small for the grid: it would lose its shape or vanish, so it keeps every triangle.
                     simpler = null;
                 }
                 else
                 {
+                    // Too small for the mesh's grid, where it would lose its shape or vanish.
                     simpler = Cluster(triangles, lo, own / smallCells, byColour, representative, clusters, kept);
-                    smallCells = Math.Max(SmallMinCellsAcross, smallCells / 2);
+                    smallCells = Math.Max(SmallMinCellsAcross, smallCells * 3 / 4);
                 }
                 // A level that lost everything, or gained nothing, draws as the one before it.
                 lod[level][s] = simpler is null || simpler.Length == 0 || simpler.Length >= previous.Length ? previous : simpler;

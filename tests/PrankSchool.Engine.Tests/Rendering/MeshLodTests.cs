@@ -51,8 +51,14 @@ public class MeshLodTests
             radius = MathF.Max(radius, mesh.Vertices[v].Length());
         }
         Assert.Equal(0.5f, radius, 2);
-        // The eye spans fewer than four cells: it would vanish on the grid, so it keeps every triangle.
-        Assert.Equal(mesh.GetTriangles(1).ToArray(), mesh.GetLodTriangles(1).ToArray());
+        // The eye spans fewer than four cells: it would vanish on the head's grid, so it is simplified on a grid of
+        // its own and keeps its size.
+        var eye = mesh.GetLodTriangles(1);
+        Assert.InRange(eye.Length, 3, mesh.GetTriangles(1).Length - 3);
+        var eyeCenter = new Vector3(0, 0, -0.5f);
+        float eyeRadius = 0;
+        foreach (int v in eye) eyeRadius = MathF.Max(eyeRadius, Vector3.Distance(mesh.Vertices[v], eyeCenter));
+        Assert.Equal(0.02f, eyeRadius, 3);
     }
 
     [Fact]
