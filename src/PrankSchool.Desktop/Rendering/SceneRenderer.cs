@@ -146,6 +146,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
 
         Raylib.EndMode3D();
+        if (_flushTriangles > 0 && _sinceFlush > 0)
+        {
+            // The rest of the picture is rasterised while the interface is put together.
+            NativeGl.Flush();
+            _sinceFlush = 0;
+        }
 
         if (_frame % EvictEveryFrames == 0)
         {

@@ -41,6 +41,7 @@ public sealed class RenderQueue
     private readonly List<LineRenderer> _lines = new();
     private readonly List<OutlineItem> _outlines = new();
     private readonly List<ScreenText> _texts = new();
+    private readonly List<SkinnedMeshRenderer> _skins = new();
     // Comparison delegates made once: sorting with an IComparer would wrap it in a new delegate every call.
     private static readonly Comparison<RenderItem> NearFirst = CompareNearFirst;
     private static readonly Comparison<RenderItem> FarFirst = CompareFarFirst;
@@ -112,6 +113,7 @@ public sealed class RenderQueue
         float farShareSquared = height * FarScreenShare * height * FarScreenShare;
         float fartherShareSquared = height * FartherScreenShare * height * FartherScreenShare;
         int culled = 0;
+        int skinVertices = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -133,8 +135,22 @@ public sealed class RenderQueue
                 for (float share = fartherShareSquared * distance; lod < Mesh.LodLevels && covered < share; share *= 0.25f) lod++;
             }
             // Skinned renderers skin here, after culling, so characters out of view cost nothing; one drawn with a far
-            // level skins only the vertices that level draws.
-            var mesh = r.PrepareDraw(lod);
+            // level skins only the vertices that level draws. Their vertices are written together after the loop,
+            // on several threads.
+            Mesh? mesh;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                mesh = skinned.PrepareDrawDeferred(lod, out bool pending);
+                if (pending)
+                {
+                    _skins.Add(skinned);
+                    skinVertices += skinned.PendingVertices;
+                }
+            }
+            else
+            {
+                mesh = r.PrepareDraw(lod);
+            }
             if (mesh is null || mesh.VertexCount == 0) continue;
             if (!mesh.HasLod) lod = 0;
             var matrix = r.DrawMatrix;
@@ -148,6 +164,14 @@ public sealed class RenderQueue
             }
         }
         CulledCount = culled;
+        try
+        {
+            SkinWorkers.Run(_skins, skinVertices);
+        }
+        finally
+        {
+            _skins.Clear();
+        }
         _opaque.Sort(NearFirst);
         _transparent.Sort(FarFirst);
 

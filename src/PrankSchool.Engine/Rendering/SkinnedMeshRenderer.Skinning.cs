@@ -44,6 +44,16 @@ public sealed partial class SkinnedMeshRenderer
     /// is above 0 and the mesh has far levels.</summary>
     private bool SkinFor(int lod)
     {
+        if (!PrepareSkin(lod)) return false;
+        WritePending();
+        return true;
+    }
+
+    /// <summary>The part of a skin that reads the scene (bones, weights, the mesh) and bumps the output's version:
+    /// true when vertices are to be written, by <see cref="WritePending"/>, which touches nothing but this
+    /// renderer's own arrays and so may run on another thread.</summary>
+    internal bool PrepareSkin(int lod)
+    {
         var mesh = _sharedMesh;
         if (mesh is null || mesh.VertexCount == 0) return false;
         bool hasShapes = mesh.BlendShapeCount > 0;
@@ -68,7 +78,7 @@ public sealed partial class SkinnedMeshRenderer
         int written = only is null ? 0 : lod;
         if (!rebuilt && !blended && !posed && _skinnedOnce && (_writtenLod == 0 || _writtenLod == written)) return false;
 
-        WriteVertices(mesh, hasBones, only);
+        Pend(mesh, hasBones, only);
         _writtenLod = written;
         _skinnedOnce = true;
         return true;
@@ -85,7 +95,8 @@ public sealed partial class SkinnedMeshRenderer
             SkinFor(0);
             return;
         }
-        WriteVertices(_outputSource, hasBones: true, only: null);
+        Pend(_outputSource, hasBones: true, only: null);
+        WritePending();
         _writtenLod = 0;
     }
 
@@ -223,19 +234,42 @@ public sealed partial class SkinnedMeshRenderer
         return false;
     }
 
-    private void WriteVertices(Mesh mesh, bool hasBones, int[]? only)
+    private Mesh? _pendingSource;
+    private bool _pendingBones;
+    private int[]? _pendingOnly;
+
+    /// <summary>How many vertices the pending write skins (for sharing a frame's skins out).</summary>
+    internal int PendingVertices => _pendingSource is null ? 0 : _pendingOnly?.Length ?? _output!.VertexCount;
+
+    private void Pend(Mesh source, bool hasBones, int[]? only)
     {
         var output = _output!;
-        var positions = output.EditVertices();
+        // The versions bump (and missing normals are made) here, on the thread that reads the meshes.
+        output.EditVertices();
+        if (_blendedNormals.Length == output.VertexCount && _blendedNormals.Length > 0) output.EditNormals();
+        _pendingSource = source;
+        _pendingBones = hasBones;
+        _pendingOnly = only;
+    }
+
+    /// <summary>Writes the vertices <see cref="PrepareSkin"/> asked for.</summary>
+    internal void WritePending()
+    {
+        var mesh = _pendingSource;
+        if (mesh is null) return;
+        _pendingSource = null;
+        var output = _output!;
+        var positions = output.VertexArray;
         bool hasNormals = _blendedNormals.Length == positions.Length && _blendedNormals.Length > 0;
-        var normals = hasNormals ? output.EditNormals() : Span<Vector3>.Empty;
-        if (!hasBones)
+        var normals = hasNormals ? output.NormalArray : Array.Empty<Vector3>();
+        if (!_pendingBones)
         {
-            _blendedPositions.CopyTo(positions);
-            if (hasNormals) _blendedNormals.CopyTo(normals);
+            _blendedPositions.CopyTo(positions, 0);
+            if (hasNormals) _blendedNormals.CopyTo(normals, 0);
             return;
         }
         var weights = mesh.BoneWeights;
+        var only = _pendingOnly;
         if (only is null)
         {
             for (int v = 0; v < positions.Length; v++) SkinVertex(v, weights, positions, normals, hasNormals);
@@ -247,7 +281,7 @@ public sealed partial class SkinnedMeshRenderer
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void SkinVertex(int v, ReadOnlySpan<BoneWeight> weights, Span<Vector3> positions, Span<Vector3> normals, bool hasNormals)
+    private void SkinVertex(int v, ReadOnlySpan<BoneWeight> weights, Vector3[] positions, Vector3[] normals, bool hasNormals)
     {
         int boneCount = _skin.Length;
         var bw = weights[v];

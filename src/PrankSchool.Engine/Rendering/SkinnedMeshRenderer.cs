@@ -147,6 +147,16 @@ public sealed partial class SkinnedMeshRenderer : Renderer
         return _output ?? _sharedMesh;
     }
 
+    /// <summary>As <see cref="PrepareDraw"/>, leaving the vertex writing to <see cref="WritePending"/> when
+    /// <paramref name="pending"/> comes back true.</summary>
+    internal Mesh? PrepareDrawDeferred(int lod, out bool pending)
+    {
+        pending = false;
+        if (_sharedMesh is null) return null;
+        pending = PrepareSkin(lod);
+        return _output ?? _sharedMesh;
+    }
+
     internal override Matrix4x4 DrawMatrix => SkinSpace.LocalToWorld;
 
     protected override void OnCopied()
@@ -161,6 +171,8 @@ public sealed partial class SkinnedMeshRenderer : Renderer
         _lastSkin = Array.Empty<Matrix4x4>();
         _skinnedOnce = false;
         _writtenLod = 0;
+        _pendingSource = null;
+        _pendingOnly = null;
         _lodVertices = Array.Empty<int[]?>();
         _lodVerticesMesh = null;
         _boundsDirty = true;
