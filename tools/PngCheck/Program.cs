@@ -7,11 +7,15 @@ namespace PrankSchool.Tools.PngCheck;
 /// Checks screenshots taken in CI: each PNG must decode, have the expected size, and show a real picture
 /// (enough distinct colours and no single colour covering nearly everything).
 /// Usage: PngCheck [--min-colours N] [--size WxH] file.png...
+/// With --compare BEFORE_DIR AFTER_DIR it compares the same-named pictures of two folders instead (for speed work
+/// that must not change what is shown): the share of pixels that differ by more than a few levels, and the mean
+/// difference, one line per picture.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "--compare") return Compare(args[1], args[2]);
         int minColours = 64;
         (int W, int H)? size = null;
         var files = new List<string>();
@@ -54,6 +58,56 @@ public static class Program
                 failures++;
             }
             Console.WriteLine(verdict);
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>A pixel differs when one of its channels moved by more than this (rounding in a shader is not a change).</summary>
+    private const int ChannelTolerance = 8;
+
+    private static int Compare(string beforeDir, string afterDir)
+    {
+        int failures = 0;
+        foreach (var before in Directory.GetFiles(beforeDir, "*.png").Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileName(before);
+            string after = Path.Combine(afterDir, name);
+            if (!File.Exists(after))
+            {
+                Console.WriteLine($"MISSING {name}");
+                failures++;
+                continue;
+            }
+            try
+            {
+                var a = Png.Decode(File.ReadAllBytes(before));
+                var b = Png.Decode(File.ReadAllBytes(after));
+                if (a.Width != b.Width || a.Height != b.Height)
+                {
+                    Console.WriteLine($"SIZE    {name}: {a.Width}x{a.Height} against {b.Width}x{b.Height}");
+                    failures++;
+                    continue;
+                }
+                long differing = 0, total = 0;
+                for (int i = 0; i < a.Rgba.Length; i += 4)
+                {
+                    int worst = 0;
+                    for (int c = 0; c < 3; c++)
+                    {
+                        int d = Math.Abs(a.Rgba[i + c] - b.Rgba[i + c]);
+                        total += d;
+                        worst = Math.Max(worst, d);
+                    }
+                    if (worst > ChannelTolerance) differing++;
+                }
+                int pixels = a.Width * a.Height;
+                Console.WriteLine($"{name,-28} {differing / (double)pixels,8:P2} of pixels differ, mean difference {total / (3.0 * pixels):F2} levels");
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or FormatException)
+            {
+                Console.WriteLine($"FAIL    {name}: {e.Message}");
+                failures++;
+            }
         }
         return failures == 0 ? 0 : 1;
     }
