@@ -21,6 +21,11 @@ public sealed partial class SkinnedMeshRenderer
     private int[]?[] _lodVertices = Array.Empty<int[]?>();
     private Mesh? _lodVerticesMesh;
     private int _lodVerticesLayout;
+    // The write PrepareSkin asked for and WritePending does: from which mesh, with bones or not, which vertices
+    // (null: all of them).
+    private Mesh? _pendingSource;
+    private bool _pendingBones;
+    private int[]? _pendingOnly;
 
     /// <summary>The mesh as last skinned (null before the first skin, or when the mesh has neither bones nor
     /// blend shapes and is drawn as it is).</summary>
@@ -233,10 +238,6 @@ public sealed partial class SkinnedMeshRenderer
         }
         return false;
     }
-
-    private Mesh? _pendingSource;
-    private bool _pendingBones;
-    private int[]? _pendingOnly;
 
     /// <summary>How many vertices the pending write skins (for sharing a frame's skins out).</summary>
     internal int PendingVertices => _pendingSource is null ? 0 : _pendingOnly?.Length ?? _output!.VertexCount;
