@@ -8,9 +8,10 @@ namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's meshes: one raylib mesh per sub-mesh, holding only the vertices that
-/// sub-mesh uses, and for a big mesh one more per sub-mesh for its far level of detail. A mesh is uploaded when first drawn and again when its version changes; when only its
-/// positions and normals changed (its layout version stayed, as for a skinned character each frame) just those
-/// buffers are rewritten in place, without allocating. After a load, <see cref="Prepare"/> uploads what the new
+/// sub-mesh uses, and for a big mesh one more per sub-mesh and far level of detail. A mesh is uploaded when first
+/// drawn and again when its version changes; when only its positions and normals changed (its layout version
+/// stayed, as for a skinned character each frame) just those buffers of the parts being drawn are rewritten in
+/// place, without allocating, each part when it is next drawn. After a load, <see cref="Prepare"/> uploads what the new
 /// scene draws and <see cref="KeepOnly"/> releases the rest; what a scene makes later and then stops drawing is
 /// released after a while.
 /// </summary>
@@ -23,11 +24,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public RlMesh[] Parts = Array.Empty<RlMesh>();
         // For each part, the mesh vertex behind each uploaded vertex.
         public int[][] Sources = Array.Empty<int[]>();
+        // For each part, the mesh version its positions and normals were written from.
+        public int[] PartVersions = Array.Empty<int>();
         public int Version;
         public int LayoutVersion;
         public int VertexCount;
         public bool Dynamic;
-        public bool FarUploaded;
+        // Which far levels have their parts made (bit per level).
+        public int FarUploaded;
         // A mesh that has not changed since its upload keeps no CPU copy; if it changes after all, it is
         // uploaded again, as a dynamic one.
         public bool CpuCopyFreed;
@@ -46,11 +50,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The uploaded part for sub-mesh <paramref name="subMesh"/>, or its far level of detail, uploading
-    /// first if needed.</summary>
-    public RlMesh Get(EngineMesh mesh, int subMesh, bool far, int frame) => Get(Find(mesh), mesh, subMesh, far, frame);
+    /// <summary>The uploaded part for sub-mesh <paramref name="subMesh"/>, or for one of its far levels of detail
+    /// (<paramref name="lod"/> above 0), uploading first if needed.</summary>
+    public RlMesh Get(EngineMesh mesh, int subMesh, int lod, int frame) => Get(Find(mesh), mesh, subMesh, lod, frame);
 
-    /// <summary>Uploads every sub-mesh of <paramref name="mesh"/> ahead of its first draw, and its far parts
+    /// <summary>Uploads every sub-mesh of <paramref name="mesh"/> ahead of its first draw, and its far levels
     /// with <paramref name="far"/>, and keeps them until <see cref="KeepOnly"/>. A <paramref name="changing"/>
     /// mesh (skinned) gets buffers that are rewritten in place from the start.</summary>
     public void Prepare(EngineMesh mesh, bool far, bool changing, int frame)
@@ -60,7 +64,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entry.Kept = true;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            if (mesh.GetTriangles(s).Length > 0) Get(entry, mesh, s, far && mesh.HasLod, frame);
+            if (mesh.GetTriangles(s).Length == 0) continue;
+            Get(entry, mesh, s, 0, frame);
+            if (!far || !mesh.HasLod) continue;
+            for (int level = 1; level <= EngineMesh.LodLevels; level++) Get(entry, mesh, s, level, frame);
         }
     }
 
@@ -87,25 +94,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return entry;
     }
 
-    private RlMesh Get(Entry entry, EngineMesh mesh, int subMesh, bool far, int frame)
+    private RlMesh Get(Entry entry, EngineMesh mesh, int subMesh, int lod, int frame)
     {
+        int n = mesh.SubMeshCount;
         if (entry.Version != mesh.Version)
         {
-            int parts = mesh.HasLod ? mesh.SubMeshCount * 2 : mesh.SubMeshCount;
-            if (!entry.CpuCopyFreed && entry.Parts.Length == parts && entry.LayoutVersion == mesh.LayoutVersion && entry.VertexCount == mesh.VertexCount)
-            {
-                for (int s = 0; s < entry.Parts.Length; s++) UpdatePositions(mesh, entry.Parts[s], entry.Sources[s]);
-            }
-            else
+            int parts = mesh.HasLod ? n * (1 + EngineMesh.LodLevels) : n;
+            if (entry.CpuCopyFreed || entry.Parts.Length != parts || entry.LayoutVersion != mesh.LayoutVersion || entry.VertexCount != mesh.VertexCount)
             {
                 // A mesh that changes after its first upload probably keeps changing: give it dynamic buffers.
                 entry.Dynamic |= entry.Version != -1;
                 Release(entry);
                 entry.Parts = new RlMesh[parts];
                 entry.Sources = new int[parts][];
+                entry.PartVersions = new int[parts];
                 for (int s = 0; s < parts; s++) entry.Sources[s] = Array.Empty<int>();
-                for (int s = 0; s < mesh.SubMeshCount; s++) entry.Parts[s] = Upload(mesh, mesh.GetTriangles(s), entry.Dynamic, out entry.Sources[s]);
-                entry.FarUploaded = false;
+                for (int s = 0; s < n; s++) entry.Parts[s] = Upload(mesh, mesh.GetTriangles(s), entry.Dynamic, out entry.Sources[s]);
+                Array.Fill(entry.PartVersions, mesh.Version);
+                entry.FarUploaded = 0;
                 entry.CpuCopyFreed = !entry.Dynamic;
                 entry.LayoutVersion = mesh.LayoutVersion;
                 entry.VertexCount = mesh.VertexCount;
@@ -113,15 +119,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             entry.Version = mesh.Version;
         }
         entry.LastUsedFrame = frame;
-        int n = mesh.SubMeshCount;
-        if (!far || entry.Parts.Length == n) return entry.Parts[subMesh];
-        if (!entry.FarUploaded)
+        int level = entry.Parts.Length == n ? 0 : Math.Clamp(lod, 0, EngineMesh.LodLevels);
+        if (level > 0 && (entry.FarUploaded & (1 << level)) == 0)
         {
-            // The far parts are made the first time the mesh is drawn from far away; most meshes never are.
-            for (int s = 0; s < n; s++) entry.Parts[n + s] = Upload(mesh, mesh.GetLodTriangles(s), entry.Dynamic, out entry.Sources[n + s]);
-            entry.FarUploaded = true;
+            // A far level's parts are made when the scene is prepared after its load, or else the first time the
+            // mesh is drawn at it.
+            for (int s = 0; s < n; s++)
+            {
+                int p = level * n + s;
+                entry.Parts[p] = Upload(mesh, mesh.GetLodTriangles(s, level), entry.Dynamic, out entry.Sources[p]);
+                entry.PartVersions[p] = mesh.Version;
+            }
+            entry.FarUploaded |= 1 << level;
         }
-        return entry.Parts[n + subMesh];
+        int part = level * n + subMesh;
+        if (entry.PartVersions[part] != mesh.Version)
+        {
+            // Only the part drawn now is brought up to date: a character drawn far needs none of its near parts.
+            UpdatePositions(mesh, entry.Parts[part], entry.Sources[part]);
+            entry.PartVersions[part] = mesh.Version;
+        }
+        return entry.Parts[part];
     }
 
     /// <summary>Releases meshes not drawn in the last <see cref="EvictAfterFrames"/> frames, except the ones kept
@@ -266,6 +284,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         entry.Parts = Array.Empty<RlMesh>();
         entry.Sources = Array.Empty<int[]>();
+        entry.PartVersions = Array.Empty<int>();
     }
 
     public void Dispose()

@@ -234,7 +234,9 @@ internal sealed unsafe class LitShader : IDisposable
             // Light scattered under the skin warms the shade; fine fuzz catches the light at the rim.
             float shade = 1.0 - clamp(ndl, 0.0, 1.0);
             color += props[1].rgb * shade * 0.08;
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+            // Cubed by hand: pow costs a software rasteriser an exponential and a logarithm per pixel.
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge * edge;
             color += props[4].rgb * props[4].a * rim * 0.6;
         #endif
         #else

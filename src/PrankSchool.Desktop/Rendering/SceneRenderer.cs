@@ -156,6 +156,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTransparent();
 
         Raylib.EndMode3D();
+        if (_flushTriangles > 0 && _sinceFlush > 0)
+        {
+            // The rest of the picture is rasterised while the interface is put together.
+            NativeGl.Flush();
+            _sinceFlush = 0;
+        }
 
         if (_frame % EvictEveryFrames == 0)
         {
@@ -290,7 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItem(in RenderItem item)
     {
-        var mesh = _meshes.Get(item.Mesh, item.SubMesh, item.Far, _frame);
+        var mesh = _meshes.Get(item.Mesh, item.SubMesh, item.Lod, _frame);
         if (mesh.VaoId == 0) return;
         var m = item.Material;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture, _frame);
@@ -433,7 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int s = 0; s < o.Mesh.SubMeshCount; s++)
             {
                 if (o.Mesh.GetTriangles(s).Length == 0) continue;
-                var mesh = _meshes.Get(o.Mesh, s, false, _frame);
+                var mesh = _meshes.Get(o.Mesh, s, 0, _frame);
                 if (mesh.VaoId != 0) Submit(mesh, Matrix4x4.Transpose(hull));
             }
         }

@@ -43,6 +43,10 @@ public sealed partial class Mesh
     /// <summary>Empty when the mesh has no normals (the desktop then lights it as if facing up).</summary>
     public ReadOnlySpan<Vector3> Normals => _normals;
 
+    // The arrays themselves, for a skin written on another thread after EditVertices / EditNormals.
+    internal Vector3[] VertexArray => _vertices;
+    internal Vector3[] NormalArray => _normals;
+
     /// <summary>Empty when the mesh has no texture coordinates.</summary>
     public ReadOnlySpan<Vector2> UVs => _uvs;
 

@@ -36,7 +36,7 @@ public sealed class MeshRenderer : Renderer
 
     internal override bool HasMesh => mesh is { VertexCount: > 0 };
 
-    internal override Mesh? PrepareDraw() => mesh;
+    internal override Mesh? PrepareDraw(int lod) => mesh;
 
     internal override Matrix4x4 DrawMatrix => Transform.LocalToWorld;
 

@@ -4,8 +4,13 @@ using PrankSchool.Engine.UI;
 
 namespace PrankSchool.Engine.Rendering;
 
-/// <summary>One sub-mesh to draw with one material at one pose.</summary>
-public readonly record struct RenderItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared, bool Far = false);
+/// <summary>One sub-mesh to draw with one material at one pose, at level of detail <paramref name="Lod"/> (0: the
+/// mesh itself; 1 to <see cref="Mesh.LodLevels"/>: its far levels, see <see cref="Mesh.GetLodTriangles(int, int)"/>).</summary>
+public readonly record struct RenderItem(Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, Matrix4x4 LocalToWorld, float DistanceSquared, int Lod = 0)
+{
+    /// <summary>Whether the item is drawn with a far level of detail.</summary>
+    public bool Far => Lod > 0;
+}
 
 /// <summary>A renderer to outline, with the palette colour its marker picked.</summary>
 public readonly record struct OutlineItem(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 LocalToWorld, Bounds LocalBounds, Color Color);
@@ -21,9 +26,14 @@ public sealed class RenderQueue
     /// <summary>The most point lights a frame uses; the desktop shader has this many slots.</summary>
     public const int MaxPointLights = 8;
 
-    /// <summary>A mesh with a far level of detail (<see cref="Mesh.GetLodTriangles"/>) is drawn with it while it
+    /// <summary>A mesh with a far level of detail (<see cref="Mesh.GetLodTriangles(int)"/>) is drawn with it while it
     /// covers less than this share of the picture's height.</summary>
     public const float FarScreenShare = 0.4f;
+
+    /// <summary>The share of the picture's height below which the second far level is drawn, and below half of
+    /// which the third: their grids' cells are then at most five pixels wide, as the first level's are once the
+    /// mesh is a few times farther than where it began.</summary>
+    public const float FartherScreenShare = 0.08f;
 
     private readonly List<RenderItem> _opaque = new();
     private readonly List<RenderItem> _transparent = new();
@@ -31,6 +41,7 @@ public sealed class RenderQueue
     private readonly List<LineRenderer> _lines = new();
     private readonly List<OutlineItem> _outlines = new();
     private readonly List<ScreenText> _texts = new();
+    private readonly List<SkinnedMeshRenderer> _skins = new();
     // Comparison delegates made once: sorting with an IComparer would wrap it in a new delegate every call.
     private static readonly Comparison<RenderItem> NearFirst = CompareNearFirst;
     private static readonly Comparison<RenderItem> FarFirst = CompareFarFirst;
@@ -98,9 +109,11 @@ public sealed class RenderQueue
         var renderers = world.Renderers;
         bool culling = world.Culling;
         // Far away means smaller than this share of the picture's height.
-        float farShare = world.LevelOfDetail ? 2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad / 2f) * FarScreenShare : 0f;
-        float farShareSquared = farShare * farShare;
+        float height = world.LevelOfDetail ? 2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathUtil.Deg2Rad / 2f) : 0f;
+        float farShareSquared = height * FarScreenShare * height * FarScreenShare;
+        float fartherShareSquared = height * FartherScreenShare * height * FartherScreenShare;
         int culled = 0;
+        int skinVertices = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -111,24 +124,54 @@ public sealed class RenderQueue
                 culled++;
                 continue;
             }
-            // Skinned renderers skin here, after culling, so characters out of view cost nothing.
-            var mesh = r.PrepareDraw();
-            if (mesh is null || mesh.VertexCount == 0) continue;
-            var matrix = r.DrawMatrix;
             float distance = Vector3.DistanceSquared(box.Center, eye);
             var extent = box.Size;
             float longest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-            bool far = r.simplifyWhenFar && mesh.HasLod && longest * longest < distance * farShareSquared;
+            int lod = 0;
+            float covered = longest * longest;
+            if (r.simplifyWhenFar && covered < distance * farShareSquared)
+            {
+                lod = 1;
+                for (float share = fartherShareSquared * distance; lod < Mesh.LodLevels && covered < share; share *= 0.25f) lod++;
+            }
+            // Skinned renderers skin here, after culling, so characters out of view cost nothing; one drawn with a far
+            // level skins only the vertices that level draws. Their vertices are written together after the loop,
+            // on several threads.
+            Mesh? mesh;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                mesh = skinned.PrepareDrawDeferred(lod, out bool pending);
+                if (pending)
+                {
+                    _skins.Add(skinned);
+                    skinVertices += skinned.PendingVertices;
+                }
+            }
+            else
+            {
+                mesh = r.PrepareDraw(lod);
+            }
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            if (!mesh.HasLod) lod = 0;
+            var matrix = r.DrawMatrix;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = r.GetDrawMaterial(s);
                 if (material is null || mesh.GetTriangles(s).Length == 0) continue;
-                var item = new RenderItem(r, mesh, s, material, matrix, distance, far);
+                var item = new RenderItem(r, mesh, s, material, matrix, distance, lod);
                 if (material.IsTransparent) _transparent.Add(item);
                 else _opaque.Add(item);
             }
         }
         CulledCount = culled;
+        try
+        {
+            SkinWorkers.Run(_skins, skinVertices);
+        }
+        finally
+        {
+            _skins.Clear();
+        }
         _opaque.Sort(NearFirst);
         _transparent.Sort(FarFirst);
 

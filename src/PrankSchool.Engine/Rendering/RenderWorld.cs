@@ -50,7 +50,7 @@ public sealed class RenderWorld
     /// knows cannot be seen from the camera's room. On by default; switched off only to measure what it saves.</summary>
     public bool Culling { get; set; } = true;
 
-    /// <summary>Whether big meshes far from the camera are drawn with fewer triangles (<see cref="Mesh.GetLodTriangles"/>).
+    /// <summary>Whether big meshes far from the camera are drawn with fewer triangles (<see cref="Mesh.GetLodTriangles(int, int)"/>).
     /// On by default; off only to measure.</summary>
     public bool LevelOfDetail { get; set; } = true;
 

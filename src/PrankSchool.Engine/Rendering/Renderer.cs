@@ -22,7 +22,7 @@ public abstract class Renderer : Component
     public bool castShadows = true;
     public bool receiveShadows = true;
 
-    /// <summary>Whether a big mesh is drawn with its far level of detail (<see cref="Mesh.GetLodTriangles"/>) once it
+    /// <summary>Whether a big mesh is drawn with its far level of detail (<see cref="Mesh.GetLodTriangles(int, int)"/>) once it
     /// covers a small part of the picture. On for characters and what they wear; left off for the scenery, whose
     /// boxes and panels would lose their straight edges.</summary>
     public bool simplifyWhenFar;
@@ -107,8 +107,10 @@ public abstract class Renderer : Component
     internal abstract bool HasMesh { get; }
 
     /// <summary>Runs once per drawn frame after culling: brings the mesh up to date (a skinned renderer skins
-    /// here) and returns it, or null when there is nothing to draw.</summary>
-    internal abstract Mesh? PrepareDraw();
+    /// here) and returns it, or null when there is nothing to draw. <paramref name="lod"/> is the level of detail
+    /// the mesh will be drawn with if it has far levels (see <see cref="Mesh.GetLodTriangles(int, int)"/>): only
+    /// what that level draws has to be up to date.</summary>
+    internal abstract Mesh? PrepareDraw(int lod);
 
     /// <summary>Where the mesh returned by <see cref="PrepareDraw"/> is drawn.</summary>
     internal abstract Matrix4x4 DrawMatrix { get; }

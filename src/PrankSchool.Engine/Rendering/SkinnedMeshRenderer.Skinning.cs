@@ -15,17 +15,49 @@ public sealed partial class SkinnedMeshRenderer
     private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
     private Matrix4x4[] _lastSkin = Array.Empty<Matrix4x4>();
     private bool _skinnedOnce;
+    // 0 when every vertex of the output follows the last skin; a far level when only the vertices that level draws
+    // do (drawn from far away, the rest are not looked at).
+    private int _writtenLod;
+    private int[]?[] _lodVertices = Array.Empty<int[]?>();
+    private Mesh? _lodVerticesMesh;
+    private int _lodVerticesLayout;
+    // The write PrepareSkin asked for and WritePending does: from which mesh, with bones or not, which vertices
+    // (null: all of them).
+    private Mesh? _pendingSource;
+    private bool _pendingBones;
+    private int[]? _pendingOnly;
 
     /// <summary>The mesh as last skinned (null before the first skin, or when the mesh has neither bones nor
     /// blend shapes and is drawn as it is).</summary>
-    public Mesh? SkinnedMesh => _output;
+    public Mesh? SkinnedMesh
+    {
+        get
+        {
+            CompleteSkin();
+            return _output;
+        }
+    }
 
     /// <summary>
     /// Brings the skinned mesh up to date with the bones' current poses and the blend-shape weights. Runs by itself
     /// when the renderer is drawn; call it to read <see cref="SkinnedMesh"/> without drawing. Returns true when the
     /// vertices were written again, false when nothing had changed (or there is no mesh).
     /// </summary>
-    public bool UpdateSkin()
+    public bool UpdateSkin() => SkinFor(0);
+
+    /// <summary>As <see cref="UpdateSkin"/>, writing only the vertices far level <paramref name="lod"/> draws when it
+    /// is above 0 and the mesh has far levels.</summary>
+    private bool SkinFor(int lod)
+    {
+        if (!PrepareSkin(lod)) return false;
+        WritePending();
+        return true;
+    }
+
+    /// <summary>The part of a skin that reads the scene (bones, weights, the mesh) and bumps the output's version:
+    /// true when vertices are to be written, by <see cref="WritePending"/>, which touches nothing but this
+    /// renderer's own arrays and so may run on another thread.</summary>
+    internal bool PrepareSkin(int lod)
     {
         var mesh = _sharedMesh;
         if (mesh is null || mesh.VertexCount == 0) return false;
@@ -46,11 +78,65 @@ public sealed partial class SkinnedMeshRenderer
             blended = true;
         }
         bool posed = hasBones && ComputeSkinMatrices(mesh);
-        if (!rebuilt && !blended && !posed && _skinnedOnce) return false;
+        // The first skin writes everything, so the far levels are worked out from a skinned pose.
+        var only = lod > 0 && hasBones && _skinnedOnce && !rebuilt && mesh.HasLod ? VerticesOf(lod) : null;
+        int written = only is null ? 0 : lod;
+        if (!rebuilt && !blended && !posed && _skinnedOnce && (_writtenLod == 0 || _writtenLod == written)) return false;
 
-        WriteVertices(mesh, hasBones);
+        Pend(mesh, hasBones, only);
+        _writtenLod = written;
         _skinnedOnce = true;
         return true;
+    }
+
+    /// <summary>Writes the vertices a far-level skin left out, from the same pose, so the mesh reads as skinned
+    /// everywhere.</summary>
+    private void CompleteSkin()
+    {
+        if (_writtenLod == 0 || _output is null || _outputSource is null) return;
+        if (_outputSource.Version != _outputSourceVersion || !ReferenceEquals(_outputSource, _sharedMesh))
+        {
+            // The mesh itself changed since: skin it again, whole.
+            SkinFor(0);
+            return;
+        }
+        Pend(_outputSource, hasBones: true, only: null);
+        WritePending();
+        _writtenLod = 0;
+    }
+
+    /// <summary>The vertices far level <paramref name="lod"/> of the output draws, in ascending order; worked out
+    /// once per output layout.</summary>
+    private int[] VerticesOf(int lod)
+    {
+        var output = _output!;
+        if (!ReferenceEquals(_lodVerticesMesh, output) || _lodVerticesLayout != output.LayoutVersion || _lodVertices.Length != Mesh.LodLevels)
+        {
+            _lodVertices = new int[]?[Mesh.LodLevels];
+            _lodVerticesMesh = output;
+            _lodVerticesLayout = output.LayoutVersion;
+        }
+        int level = Math.Clamp(lod, 1, Mesh.LodLevels);
+        var list = _lodVertices[level - 1];
+        if (list is not null) return list;
+        var used = new bool[output.VertexCount];
+        int count = 0;
+        for (int s = 0; s < output.SubMeshCount; s++)
+        {
+            foreach (int v in output.GetLodTriangles(s, level))
+            {
+                if (used[v]) continue;
+                used[v] = true;
+                count++;
+            }
+        }
+        list = new int[count];
+        for (int v = 0, k = 0; v < used.Length; v++)
+        {
+            if (used[v]) list[k++] = v;
+        }
+        _lodVertices[level - 1] = list;
+        return list;
     }
 
     private bool EnsureOutput(Mesh mesh)
@@ -153,42 +239,71 @@ public sealed partial class SkinnedMeshRenderer
         return false;
     }
 
-    private void WriteVertices(Mesh mesh, bool hasBones)
+    /// <summary>How many vertices the pending write skins (for sharing a frame's skins out).</summary>
+    internal int PendingVertices => _pendingSource is null ? 0 : _pendingOnly?.Length ?? _output!.VertexCount;
+
+    private void Pend(Mesh source, bool hasBones, int[]? only)
     {
         var output = _output!;
-        var positions = output.EditVertices();
+        // The versions bump (and missing normals are made) here, on the thread that reads the meshes.
+        output.EditVertices();
+        if (_blendedNormals.Length == output.VertexCount && _blendedNormals.Length > 0) output.EditNormals();
+        _pendingSource = source;
+        _pendingBones = hasBones;
+        _pendingOnly = only;
+    }
+
+    /// <summary>Writes the vertices <see cref="PrepareSkin"/> asked for.</summary>
+    internal void WritePending()
+    {
+        var mesh = _pendingSource;
+        if (mesh is null) return;
+        _pendingSource = null;
+        var output = _output!;
+        var positions = output.VertexArray;
         bool hasNormals = _blendedNormals.Length == positions.Length && _blendedNormals.Length > 0;
-        var normals = hasNormals ? output.EditNormals() : Span<Vector3>.Empty;
-        if (!hasBones)
+        var normals = hasNormals ? output.NormalArray : Array.Empty<Vector3>();
+        if (!_pendingBones)
         {
-            _blendedPositions.CopyTo(positions);
-            if (hasNormals) _blendedNormals.CopyTo(normals);
+            _blendedPositions.CopyTo(positions, 0);
+            if (hasNormals) _blendedNormals.CopyTo(normals, 0);
             return;
         }
         var weights = mesh.BoneWeights;
-        int boneCount = _skin.Length;
-        for (int v = 0; v < positions.Length; v++)
+        var only = _pendingOnly;
+        if (only is null)
         {
-            var bw = weights[v];
-            Matrix4x4 m;
-            if (bw.Weight0 >= 0.9999f)
-            {
-                m = SkinOf(bw.Bone0, boneCount);
-            }
-            else
-            {
-                m = SkinOf(bw.Bone0, boneCount) * bw.Weight0;
-                if (bw.Weight1 > 0f) m += SkinOf(bw.Bone1, boneCount) * bw.Weight1;
-                if (bw.Weight2 > 0f) m += SkinOf(bw.Bone2, boneCount) * bw.Weight2;
-                if (bw.Weight3 > 0f) m += SkinOf(bw.Bone3, boneCount) * bw.Weight3;
-            }
-            positions[v] = Vector3.Transform(_blendedPositions[v], m);
-            if (hasNormals)
-            {
-                var n = Vector3.TransformNormal(_blendedNormals[v], m);
-                float length = n.Length();
-                normals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
-            }
+            for (int v = 0; v < positions.Length; v++) SkinVertex(v, weights, positions, normals, hasNormals);
+        }
+        else
+        {
+            for (int i = 0; i < only.Length; i++) SkinVertex(only[i], weights, positions, normals, hasNormals);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void SkinVertex(int v, ReadOnlySpan<BoneWeight> weights, Vector3[] positions, Vector3[] normals, bool hasNormals)
+    {
+        int boneCount = _skin.Length;
+        var bw = weights[v];
+        Matrix4x4 m;
+        if (bw.Weight0 >= 0.9999f)
+        {
+            m = SkinOf(bw.Bone0, boneCount);
+        }
+        else
+        {
+            m = SkinOf(bw.Bone0, boneCount) * bw.Weight0;
+            if (bw.Weight1 > 0f) m += SkinOf(bw.Bone1, boneCount) * bw.Weight1;
+            if (bw.Weight2 > 0f) m += SkinOf(bw.Bone2, boneCount) * bw.Weight2;
+            if (bw.Weight3 > 0f) m += SkinOf(bw.Bone3, boneCount) * bw.Weight3;
+        }
+        positions[v] = Vector3.Transform(_blendedPositions[v], m);
+        if (hasNormals)
+        {
+            var n = Vector3.TransformNormal(_blendedNormals[v], m);
+            float length = n.Length();
+            normals[v] = length > 1e-8f ? n / length : Vector3.UnitY;
         }
     }
 

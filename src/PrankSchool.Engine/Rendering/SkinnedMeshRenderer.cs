@@ -140,10 +140,20 @@ public sealed partial class SkinnedMeshRenderer : Renderer
 
     internal override bool HasMesh => _sharedMesh is { VertexCount: > 0 };
 
-    internal override Mesh? PrepareDraw()
+    internal override Mesh? PrepareDraw(int lod)
     {
         if (_sharedMesh is null) return null;
-        UpdateSkin();
+        SkinFor(lod);
+        return _output ?? _sharedMesh;
+    }
+
+    /// <summary>As <see cref="PrepareDraw"/>, leaving the vertex writing to <see cref="WritePending"/> when
+    /// <paramref name="pending"/> comes back true.</summary>
+    internal Mesh? PrepareDrawDeferred(int lod, out bool pending)
+    {
+        pending = false;
+        if (_sharedMesh is null) return null;
+        pending = PrepareSkin(lod);
         return _output ?? _sharedMesh;
     }
 
@@ -160,6 +170,11 @@ public sealed partial class SkinnedMeshRenderer : Renderer
         _skin = Array.Empty<Matrix4x4>();
         _lastSkin = Array.Empty<Matrix4x4>();
         _skinnedOnce = false;
+        _writtenLod = 0;
+        _pendingSource = null;
+        _pendingOnly = null;
+        _lodVertices = Array.Empty<int[]?>();
+        _lodVerticesMesh = null;
         _boundsDirty = true;
         _boundsReference = null;
     }

@@ -10,7 +10,7 @@ public class MeshLodTests
     private static Mesh HeadWithEye()
     {
         var head = Mesh.Sphere(0.5f, 128);
-        var eye = Mesh.Sphere(0.02f, 12);
+        var eye = Mesh.Sphere(0.02f, 32);
         var builder = new MeshBuilder();
         builder.AddMesh(head, Vector3.Zero, Quaternion.Identity);
         var mesh = builder.ToMesh("Head");
@@ -51,8 +51,14 @@ public class MeshLodTests
             radius = MathF.Max(radius, mesh.Vertices[v].Length());
         }
         Assert.Equal(0.5f, radius, 2);
-        // The eye spans fewer than four cells: it would vanish on the grid, so it keeps every triangle.
-        Assert.Equal(mesh.GetTriangles(1).ToArray(), mesh.GetLodTriangles(1).ToArray());
+        // The eye spans fewer than four cells: it would vanish on the head's grid, so it is simplified on a grid of
+        // its own and keeps its size.
+        var eye = mesh.GetLodTriangles(1);
+        Assert.InRange(eye.Length, 3, mesh.GetTriangles(1).Length - 3);
+        var eyeCenter = new Vector3(0, 0, -0.5f);
+        float eyeRadius = 0;
+        foreach (int v in eye) eyeRadius = MathF.Max(eyeRadius, Vector3.Distance(mesh.Vertices[v], eyeCenter));
+        Assert.Equal(0.02f, eyeRadius, 3);
     }
 
     [Fact]
@@ -70,12 +76,35 @@ public class MeshLodTests
         Assert.Equal(before, mesh.GetLodTriangles(0).ToArray());
     }
 
+    [Fact]
+    public void Each_further_level_is_coarser_and_keeps_the_small_parts_and_the_colours()
+    {
+        var mesh = HeadWithEye();
+        // A cap of another colour on the head, as hair is on a face.
+        var colours = new Color[mesh.VertexCount];
+        for (int i = 0; i < colours.Length; i++) colours[i] = mesh.Vertices[i].Y > 0.35f ? new Color(0.4f, 0.2f, 0.1f) : Color.White;
+        mesh.SetColors(colours);
+        for (int level = 2; level <= Mesh.LodLevels; level++)
+        {
+            var coarser = mesh.GetLodTriangles(0, level);
+            Assert.True(coarser.Length < mesh.GetLodTriangles(0, level - 1).Length, $"level {level}");
+            Assert.Contains(coarser.ToArray(), v => colours[v] != Color.White);
+            Assert.Contains(coarser.ToArray(), v => colours[v] == Color.White);
+            // The eye, too small for the head's grid, is simplified on a grid of its own but never vanishes.
+            var eye = mesh.GetLodTriangles(1, level);
+            Assert.InRange(eye.Length, 3, mesh.GetTriangles(1).Length - 3);
+        }
+        Assert.Equal(mesh.GetLodTriangles(0, Mesh.LodLevels).ToArray(), mesh.GetLodTriangles(0, 99).ToArray());
+    }
+
     [Theory]
-    [InlineData(-2f, true, true, false)]
-    [InlineData(-12f, true, true, true)]
-    [InlineData(-12f, false, true, false)]
-    [InlineData(-12f, true, false, false)]
-    public void The_queue_draws_big_meshes_far_away_with_their_far_level_where_the_renderer_allows(float z, bool levelOfDetail, bool allowed, bool far)
+    [InlineData(-2f, true, true, 0)]
+    [InlineData(-6f, true, true, 1)]
+    [InlineData(-15f, true, true, 2)]
+    [InlineData(-40f, true, true, 3)]
+    [InlineData(-12f, false, true, 0)]
+    [InlineData(-12f, true, false, 0)]
+    public void The_queue_draws_big_meshes_far_away_with_their_far_level_where_the_renderer_allows(float z, bool levelOfDetail, bool allowed, int lod)
     {
         var world = new TestWorld();
         var camera = world.Create("Camera");
@@ -92,6 +121,10 @@ public class MeshLodTests
         var queue = new RenderQueue();
         queue.Collect(world.Engine);
         Assert.Equal(2, queue.Opaque.Count);
-        foreach (var item in queue.Opaque) Assert.Equal(far, item.Far);
+        foreach (var item in queue.Opaque)
+        {
+            Assert.Equal(lod, item.Lod);
+            Assert.Equal(lod > 0, item.Far);
+        }
     }
 }

@@ -210,3 +210,60 @@ public class SkinnedMeshRendererTests
         Near(new Vector3(2, 4, 2), arm.Renderer.bounds.Extents);
     }
 }
+
+public class FarSkinTests
+{
+    /// <summary>A dense ball on two bones at the origin: its top half follows "Lower", the rest "Upper".</summary>
+    private static (SkinnedMeshRenderer Renderer, Transform Lower) Ball(TestWorld world, Vector3 position)
+    {
+        var character = world.Create("Character").Transform;
+        character.Position = position;
+        var root = world.Create("Root", character).Transform;
+        var upper = world.Create("Upper", root).Transform;
+        var lower = world.Create("Lower", upper).Transform;
+        var mesh = Mesh.Sphere(0.5f, 64);
+        var weights = new BoneWeight[mesh.VertexCount];
+        for (int i = 0; i < weights.Length; i++) weights[i] = BoneWeight.Single(mesh.Vertices[i].Y > 0f ? 2 : 1);
+        mesh.SetBindPoses(new[] { Matrix4x4.Identity, Matrix4x4.Identity, Matrix4x4.Identity });
+        mesh.SetBoneWeights(weights);
+        var renderer = world.Create("Body", character).AddComponent<SkinnedMeshRenderer>();
+        renderer.sharedMesh = mesh;
+        renderer.bones = new[] { root, upper, lower };
+        renderer.rootBone = root;
+        renderer.sharedMaterial = Material.Lit("Skin", Color.White);
+        return (renderer, lower);
+    }
+
+    [Fact]
+    public void A_character_drawn_far_away_gets_the_same_skin_where_it_is_drawn_and_reads_whole()
+    {
+        using var world = new TestWorld();
+        var camera = world.Create("Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        var (far, farLower) = Ball(world, new Vector3(0, 0, -12));
+        var (twin, twinLower) = Ball(world, new Vector3(0, 0, 400));
+        var queue = new RenderQueue();
+        queue.Collect(world.Engine);
+
+        // The second frame bends the top half: only what the far level draws has to follow for the picture.
+        var bend = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        farLower.LocalRotation = bend;
+        twinLower.LocalRotation = bend;
+        queue.Collect(world.Engine);
+        var item = Assert.Single(queue.Opaque);
+        Assert.Same(far, item.Renderer);
+        Assert.True(item.Lod > 0);
+        twin.UpdateSkin();
+        var expected = twin.SkinnedMesh!.Vertices.ToArray();
+        var expectedNormals = twin.SkinnedMesh.Normals.ToArray();
+        var drawn = item.Mesh.Vertices;
+        foreach (int v in item.Mesh.GetLodTriangles(0, item.Lod)) Assert.Equal(expected[v], drawn[v]);
+
+        // Read from outside, the skinned mesh is whole, every vertex as a full skin would have put it.
+        var whole = far.SkinnedMesh!;
+        Assert.Equal(expected, whole.Vertices.ToArray());
+        Assert.Equal(expectedNormals, whole.Normals.ToArray());
+        Assert.False(far.UpdateSkin());
+    }
+}
