@@ -6,6 +6,7 @@ using EngineCamera = PrankSchool.Engine.Rendering.Camera;
 using EngineColor = PrankSchool.Engine.Core.Color;
 using EngineMaterial = PrankSchool.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
+using EngineMesh = PrankSchool.Engine.Rendering.Mesh;
 
 namespace PrankSchool.Desktop.Rendering;
 
@@ -190,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             world.Culling = culling;
         }
+        if (world.LevelOfDetail) PrepareFarLevels();
         PrepareItems(_queue.Opaque, world.LevelOfDetail);
         PrepareItems(_queue.Transparent, world.LevelOfDetail);
         var outlines = _queue.Outlines;
@@ -222,6 +224,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _switchedOff.Clear();
+    }
+
+    /// <summary>Works out the far levels of the meshes just collected that do not have them yet (each character's
+    /// skin is a mesh of its own, clustered from its first pose) side by side on the thread pool, instead of one
+    /// after another in the uploads that follow. Nothing else touches these meshes meanwhile.</summary>
+    private void PrepareFarLevels()
+    {
+        var meshes = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
+        foreach (var list in new[] { _queue.Opaque, _queue.Transparent })
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Renderer.simplifyWhenFar && list[i].Mesh.HasLod) meshes.Add(list[i].Mesh);
+            }
+        }
+        Parallel.ForEach(meshes, static mesh => mesh.PrepareLod());
     }
 
     private void PrepareItems(IReadOnlyList<RenderItem> items, bool levelOfDetail)

@@ -46,6 +46,14 @@ public sealed partial class Mesh
         return _lod[Math.Clamp(level, 1, LodLevels) - 1][subMesh];
     }
 
+    /// <summary>Works the far levels out now (if the mesh has them), so that its first far draw does not have to:
+    /// for a mesh made on a worker thread before anything draws it. (A skinned copy works out its own, from the
+    /// pose it is first drawn in: the rest pose's arms spread wide would cluster into lines.)</summary>
+    public void PrepareLod()
+    {
+        if (HasLod) _ = GetLodTriangles(0, 1);
+    }
+
     /// <summary>Whether <see cref="GetLodTriangles(int)"/> has fewer triangles than the mesh itself.</summary>
     public bool HasLod => IndexCount / 3 >= LodMinTriangles;
 

@@ -15,7 +15,13 @@ public static class ModularCharacters
 {
     public const string BodyName = "Body";
 
-    private static readonly Lazy<Mesh> BodyMesh = new(BodyModel.BuildMesh);
+    private static readonly Lazy<Mesh> BodyMesh = new(static () =>
+    {
+        // Far levels with the mesh, as for the catalogue's pieces.
+        var mesh = BodyModel.BuildMesh();
+        mesh.PrepareLod();
+        return mesh;
+    });
 
     /// <summary>The body mesh every modular character shares (built once, on first use).</summary>
     public static Mesh SharedBodyMesh => BodyMesh.Value;

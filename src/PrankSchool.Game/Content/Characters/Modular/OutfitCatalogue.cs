@@ -46,7 +46,14 @@ public static class OutfitCatalogue
         {
             if (!Meshes.TryGetValue(key, out lazy!))
             {
-                lazy = new Lazy<Mesh>(build);
+                // The far levels are worked out with the mesh, on the thread that makes it, so the characters
+                // wearing it share them instead of each working them out on its first far draw.
+                lazy = new Lazy<Mesh>(() =>
+                {
+                    var mesh = build();
+                    mesh.PrepareLod();
+                    return mesh;
+                });
                 Meshes[key] = lazy;
             }
         }
