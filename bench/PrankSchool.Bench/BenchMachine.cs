@@ -20,6 +20,10 @@ public sealed record BenchMachine(
     public const string Configuration = "Release";
 #endif
 
+    /// <summary>The machine's load average over the minute before the run began, where the system tells it: on
+    /// a shared machine the figures move with it.</summary>
+    public string? Load { get; init; }
+
     public static BenchMachine Describe()
     {
         string gc = (GCSettings.IsServerGC ? "server" : "workstation") +
@@ -27,7 +31,25 @@ public sealed record BenchMachine(
                     $", latency {GCSettings.LatencyMode}";
         string? warning = Configuration == "Release" ? null : "Debug build: the numbers mean little; run with -c Release";
         return new BenchMachine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", System.Globalization.CultureInfo.InvariantCulture),
-            CpuName(), Environment.ProcessorCount, RuntimeInformation.OSDescription, RuntimeInformation.FrameworkDescription, gc, Configuration, warning);
+            CpuName(), Environment.ProcessorCount, RuntimeInformation.OSDescription, RuntimeInformation.FrameworkDescription, gc, Configuration, warning)
+        {
+            Load = LoadAverage(),
+        };
+    }
+
+    private static string? LoadAverage()
+    {
+        try
+        {
+            // "0.91 5.27 9.45 2/311 1234": the first number is the last minute's.
+            string text = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg") : "";
+            int space = text.IndexOf(' ');
+            return space > 0 ? text[..space] : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The folder holding PrankSchool.sln above the bench, or the working folder.</summary>
@@ -62,7 +84,8 @@ public sealed record BenchMachine(
 
     public void Print(TextWriter output)
     {
-        output.WriteLine($"{Date}; {Cpu}, {Cores} cores; {Os}; {Runtime}; GC {GcMode}; {Build} build");
+        string load = Load is null ? "" : $"; load {Load} (the minute before the run)";
+        output.WriteLine($"{Date}; {Cpu}, {Cores} cores; {Os}; {Runtime}; GC {GcMode}; {Build} build{load}");
         if (Warning is not null) output.WriteLine($"WARNING: {Warning}");
     }
 }
