@@ -20,13 +20,6 @@ public static class Program
             if (parsed.Error is not null) Console.Error.WriteLine($"[error] {parsed.Error}; see --help");
             return parsed.ExitCode ?? 2;
         }
-        // The sounds, the characters' shared meshes and skin pictures and the classroom's pictures take the longest
-        // of anything a scene needs: they are made on worker threads, so a scene finds them ready. A start in a
-        // chosen scene (which may need them at once) begins them now, while the window opens; a plain start once
-        // its first frame is drawn, since they would hold the window and the splash up (they keep every core and
-        // the collector busy), and they are made while the splash and the menu show.
-        bool prepareAtOnce = options.Headless || options.Scene is not null;
-        if (prepareAtOnce) PrepareContentInBackground();
 
         using var engine = new GameEngine(options.Seed);
         engine.Log.AddSink(new ConsoleLogSink());
@@ -45,6 +38,14 @@ public static class Program
             engine.Log.Error(problem!);
             return 2;
         }
+
+        // The sounds, the characters' shared meshes and skin pictures and the classroom's pictures take the longest
+        // of anything a scene needs: they are made on worker threads, so a scene finds them ready. A start in a
+        // chosen scene (which may need them at once) begins them now, while the window opens; a plain start once
+        // its first frame is drawn, since they would hold the window and the splash up (they keep every core and
+        // the collector busy), and they are made while the splash and the menu show.
+        bool prepareAtOnce = options.Headless || options.Scene is not null;
+        if (prepareAtOnce) PrepareContentInBackground();
 
         // Opening the window is mostly waiting on the display and the graphics library: the game is set up on a
         // thread of its own meanwhile (the pool's may be busy making content), and the window opened here, on the

@@ -163,6 +163,24 @@ internal sealed unsafe class LitShader : IDisposable
             return x / (shininess - shininess * x + x);
         }
 
+        // Adds the point lights' Lambert term and highlight, each faded out towards the end of its range.
+        void addPointLights(vec3 n, vec3 toEye, float shininess, inout vec3 diffuse, inout vec3 specular)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                fade *= fade;
+                if (fade <= 0.0) continue;
+                vec3 pl = d / max(dist, 0.0001);
+                float pndl = max(dot(n, pl), 0.0);
+                diffuse += pointColor[i] * pndl * fade;
+                if (pndl > 0.0) specular += pointColor[i] * fade * shine(dot(n, normalize(pl + toEye)), shininess);
+            }
+        }
+
         void main()
         {
         #if MODE == 3
@@ -179,19 +197,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 specular = vec3(0.0);
             vec3 l = -sunDirection;
             if (dot(n, l) > 0.0) specular += sunColor * shine(dot(n, normalize(l + toEye)), shininess);
-            for (int i = 0; i < 8; i++)
-            {
-                if (i >= pointCount) break;
-                vec3 d = pointPosition[i] - fragPosition;
-                float dist = length(d);
-                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                fade *= fade;
-                if (fade <= 0.0) continue;
-                vec3 pl = d / max(dist, 0.0001);
-                float pndl = max(dot(n, pl), 0.0);
-                diffuse += pointColor[i] * pndl * fade;
-                if (pndl > 0.0) specular += pointColor[i] * fade * shine(dot(n, normalize(pl + toEye)), shininess);
-            }
+            addPointLights(n, toEye, shininess, diffuse, specular);
             color += base.rgb * diffuse + specular * gloss * 0.6;
         #endif
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
@@ -216,19 +222,7 @@ internal sealed unsafe class LitShader : IDisposable
             float ndl = max(dot(n, l), 0.0);
             diffuse += sunColor * ndl;
             if (ndl > 0.0) specular += sunColor * shine(dot(n, normalize(l + toEye)), shininess);
-            for (int i = 0; i < 8; i++)
-            {
-                if (i >= pointCount) break;
-                vec3 d = pointPosition[i] - fragPosition;
-                float dist = length(d);
-                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                fade *= fade;
-                if (fade <= 0.0) continue;
-                vec3 pl = d / max(dist, 0.0001);
-                float pndl = max(dot(n, pl), 0.0);
-                diffuse += pointColor[i] * pndl * fade;
-                if (pndl > 0.0) specular += pointColor[i] * fade * shine(dot(n, normalize(pl + toEye)), shininess);
-            }
+            addPointLights(n, toEye, shininess, diffuse, specular);
             vec3 color = base.rgb * diffuse + specular * gloss * 0.6 + emission;
         #if MODE == 4
             // Light scattered under the skin warms the shade; fine fuzz catches the light at the rim.

@@ -232,14 +232,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void PrepareFarLevels()
     {
         var meshes = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
-        foreach (var list in new[] { _queue.Opaque, _queue.Transparent })
-        {
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i].Renderer.simplifyWhenFar && list[i].Mesh.HasLod) meshes.Add(list[i].Mesh);
-            }
-        }
+        AddFarMeshes(_queue.Opaque, meshes);
+        AddFarMeshes(_queue.Transparent, meshes);
         Parallel.ForEach(meshes, static mesh => mesh.PrepareLod());
+    }
+
+    private static void AddFarMeshes(IReadOnlyList<RenderItem> items, HashSet<EngineMesh> meshes)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Renderer.simplifyWhenFar && items[i].Mesh.HasLod) meshes.Add(items[i].Mesh);
+        }
     }
 
     private void PrepareItems(IReadOnlyList<RenderItem> items, bool levelOfDetail)
@@ -288,15 +291,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void UseLightsReaching(int mode, in Bounds box, bool skipBaked = false)
     {
         int mask = 0;
-        var min = box.Min;
-        var max = box.Max;
         for (int i = 0; i < _frameLightCount; i++)
         {
             if (skipBaked && _pointBaked[i]) continue;
-            var p = _pointPositions[i];
-            var nearest = Vector3.Clamp(p, min, max);
-            float r = _pointRanges[i];
-            if (Vector3.DistanceSquared(p, nearest) < r * r) mask |= 1 << i;
+            if (LightReaches(i, box)) mask |= 1 << i;
         }
         if (_programLights[mode] == mask) return;
         _programLights[mode] = mask;
@@ -357,12 +355,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < _frameLightCount; i++)
         {
-            if (_pointBaked[i]) continue;
-            var p = _pointPositions[i];
-            float r = _pointRanges[i];
-            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) < r * r) return true;
+            if (!_pointBaked[i] && LightReaches(i, box)) return true;
         }
         return false;
+    }
+
+    /// <summary>Whether the range of the frame's light <paramref name="i"/> reaches <paramref name="box"/>.</summary>
+    private bool LightReaches(int i, in Bounds box)
+    {
+        var p = _pointPositions[i];
+        float r = _pointRanges[i];
+        return Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) < r * r;
     }
 
     private void Submit(in Raylib_cs.Mesh mesh, Matrix4x4 transform)
