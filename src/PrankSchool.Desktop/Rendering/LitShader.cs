@@ -33,7 +33,11 @@ internal sealed unsafe class LitShader : IDisposable
     /// while the directional light is bright enough for its shine to show (a lightning flash).</summary>
     public const int ModeBakedLit = 8;
 
-    public const int ModeCount = 9;
+    /// <summary><see cref="ModeBaked"/> plus, per pixel, the highlights alone of the directional light and of the
+    /// lights the item is given (its baked lamps): for glossy scenery whose lamps' shine is part of its look.</summary>
+    public const int ModeBakedShine = 9;
+
+    public const int ModeCount = 10;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -52,7 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        #if MODE == 7 || MODE == 8
+        #if MODE >= 7
         // The baked lamps' light rides in the tangent slot.
         in vec4 vertexTangent;
         uniform vec3 viewPos;
@@ -71,7 +75,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #if MODE == 7 || MODE == 8
+        #if MODE >= 7
             fragLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0) + vertexTangent.rgb;
             float distance = length(viewPos - fragPosition);
             fragFog = 0.0;
@@ -104,7 +108,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         uniform vec3 emission;
         uniform float gloss;
-        #if MODE == 7 || MODE == 8
+        #if MODE >= 7
         in vec3 fragLight;
         in float fragFog;
         #endif
@@ -185,10 +189,10 @@ internal sealed unsafe class LitShader : IDisposable
         {
         #if MODE == 3
             finalColor = colDiffuse;
-        #elif MODE == 7 || MODE == 8
+        #elif MODE >= 7
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
-        #if MODE == 8
+        #if MODE == 8 || MODE == 9
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = normalize(viewPos - fragPosition);
@@ -198,7 +202,10 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 l = -sunDirection;
             if (dot(n, l) > 0.0) specular += sunColor * shine(dot(n, normalize(l + toEye)), shininess);
             addPointLights(n, toEye, shininess, diffuse, specular);
-            color += base.rgb * diffuse + specular * gloss * 0.6;
+        #if MODE == 8
+            color += base.rgb * diffuse;
+        #endif
+            color += specular * gloss * 0.6;
         #endif
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         #else

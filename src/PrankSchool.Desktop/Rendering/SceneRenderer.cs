@@ -37,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // hardly show, and every pixel would pay for it.
     private const float SunShineThreshold = 0.5f;
     private bool _sunShines;
+    // Baked scenery that keeps its highlights (Mesh.BakedHighlights) draws them only on surfaces at least this
+    // glossy: on matt plaster they would not show.
+    private const float MinHighlightGloss = 0.1f;
     // The lights that reach the item being drawn, and which of the frame's lights each program holds now.
     private readonly Vector3[] _itemPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _itemColors = new Vector3[LitShader.MaxPointLights];
@@ -322,7 +325,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : _textures.White;
         // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it.
         bool baked = (m.Kind is ShaderKind.Lit or ShaderKind.TransparentLit) && item.Mesh.HasBakedLight;
-        int bakedMode = baked && (_sunShines || LiveLightsReach(item.Renderer.bounds)) ? LitShader.ModeBakedLit : LitShader.ModeBaked;
+        int bakedMode = !baked ? LitShader.ModeBaked
+            : _sunShines || LiveLightsReach(item.Renderer.bounds) ? LitShader.ModeBakedLit
+            : item.Mesh.BakedHighlights && m.Glossiness >= MinHighlightGloss ? LitShader.ModeBakedShine
+            : LitShader.ModeBaked;
         if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || (baked ? bakedMode : ModeOf(m)) != _lastMode)
         {
             int mode = baked ? bakedMode : ModeOf(m);

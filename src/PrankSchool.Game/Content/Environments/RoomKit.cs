@@ -61,6 +61,10 @@ public sealed partial class RoomKit
     public float WallThickness { get; init; } = 0.2f;
     public float WallHeight { get; init; } = 3f;
 
+    /// <summary>The most a floor, ceiling or wall face spans between vertices, in metres (unlimited by default):
+    /// lamps baked onto the vertices need them this close for their pools of light to keep their shape.</summary>
+    public float LightCell { get; init; } = float.PositiveInfinity;
+
     /// <summary>An empty object at <paramref name="position"/>, facing <paramref name="yawDegrees"/>.</summary>
     public SceneObject Empty(string name, Vector3 position, float yawDegrees = 0f, Transform? parent = null)
     {
@@ -145,7 +149,7 @@ public sealed partial class RoomKit
         var center = new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f);
         var size = new Vector2(max.X - min.X, max.Y - min.Y);
         var b = new MeshBuilder();
-        Shapes.Quad(b, Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center);
+        Shapes.Quad(b, Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center, LightCell);
         var obj = Place(name, b.ToMesh(name), material, center, 0f, parent);
         AddBox(obj, new ColliderBox(new Vector3(0, -SlabThickness / 2f, 0), new Vector3(size.X, SlabThickness, size.Y)));
         var floor = obj.AddComponent<NavigationFloor>();
@@ -161,7 +165,8 @@ public sealed partial class RoomKit
         var center = new Vector3((min.X + max.X) / 2f, height, (min.Y + max.Y) / 2f);
         var size = new Vector2(max.X - min.X, max.Y - min.Y);
         var b = new MeshBuilder();
-        Shapes.Quad(b, Vector3.Zero, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center);
+        // Lamps hang close under a ceiling, so its pools of light are tighter than a floor's: twice as fine.
+        Shapes.Quad(b, Vector3.Zero, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center, LightCell / 2f);
         var obj = Place(name, b.ToMesh(name), material, center, 0f, parent);
         AddBox(obj, new ColliderBox(new Vector3(0, SlabThickness / 2f, 0), new Vector3(size.X, SlabThickness, size.Y)));
         return obj;
