@@ -34,7 +34,8 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeBakedLit = 8;
 
     /// <summary><see cref="ModeBaked"/> plus, per pixel, the highlights alone of the directional light and of the
-    /// lights the item is given (its baked lamps): for glossy scenery whose lamps' shine is part of its look.</summary>
+    /// first two lights the item is given (its baked lamps): for glossy scenery whose lamps' shine is part of its
+    /// look. Flat or finely divided scenery only, drawn with back faces culled (its normal is not normalised or flipped).</summary>
     public const int ModeBakedShine = 9;
 
     public const int ModeCount = 10;
@@ -185,6 +186,16 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
 
+        // One point light's highlight, faded out towards the end of its range.
+        vec3 pointShine(int i, vec3 n, vec3 toEye, float shininess)
+        {
+            vec3 d = pointPosition[i] - fragPosition;
+            float inverse = inversesqrt(max(dot(d, d), 1e-8));
+            vec3 pl = d * inverse;
+            float fade = clamp(1.0 - 1.0 / (inverse * pointRange[i]), 0.0, 1.0);
+            return pointColor[i] * (fade * fade * step(0.0, dot(n, pl)) * shine(dot(n, normalize(pl + toEye)), shininess));
+        }
+
         void main()
         {
         #if MODE == 3
@@ -192,7 +203,17 @@ internal sealed unsafe class LitShader : IDisposable
         #elif MODE >= 7
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
-        #if MODE == 8 || MODE == 9
+        #if MODE == 9
+            // Highlights alone, for scenery that is flat or finely divided (its interpolated normal stays about
+            // unit length) and drawn with back faces culled: the first two lights, unrolled, without a loop.
+            vec3 n = fragNormal;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float shininess = 8.0 + gloss * 88.0;
+            vec3 specular = sunColor * (shine(dot(n, normalize(toEye - sunDirection)), shininess) * step(0.0, -dot(n, sunDirection)));
+            if (pointCount > 0) specular += pointShine(0, n, toEye, shininess);
+            if (pointCount > 1) specular += pointShine(1, n, toEye, shininess);
+            color += specular * gloss * 0.6;
+        #elif MODE == 8
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = normalize(viewPos - fragPosition);
@@ -202,10 +223,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 l = -sunDirection;
             if (dot(n, l) > 0.0) specular += sunColor * shine(dot(n, normalize(l + toEye)), shininess);
             addPointLights(n, toEye, shininess, diffuse, specular);
-        #if MODE == 8
-            color += base.rgb * diffuse;
-        #endif
-            color += specular * gloss * 0.6;
+            color += base.rgb * diffuse + specular * gloss * 0.6;
         #endif
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         #else
