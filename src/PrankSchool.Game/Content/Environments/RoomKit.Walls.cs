@@ -206,7 +206,7 @@ public sealed partial class RoomKit
                 Shapes.Block(_mesh, box.Center, box.Size, Faces(panel), null, _origin, _kit.LightCell);
                 float railHeight = MathF.Min(0.04f, height * 0.3f);
                 var top = Box(s0, s1, height - railHeight, height + 0.005f, PanelDepth * 1.6f, railOut);
-                Shapes.Block(_mesh, top.Center, top.Size, Faces(rail, height - railHeight), null, _origin);
+                Shapes.Block(_mesh, top.Center, top.Size, Faces(rail, height - railHeight), null, _origin, _kit.LightCell);
             }
         }
 

@@ -61,8 +61,9 @@ public sealed partial class RoomKit
     public float WallThickness { get; init; } = 0.2f;
     public float WallHeight { get; init; } = 3f;
 
-    /// <summary>The most a floor, ceiling or wall face spans between vertices, in metres (unlimited by default):
-    /// lamps baked onto the vertices need them this close for their pools of light to keep their shape.</summary>
+    /// <summary>The most a floor, wall face, panel or picture spans between vertices, in metres (unlimited by
+    /// default; a ceiling half of it): lamps baked onto the vertices need them this close for their pools of light
+    /// to keep their shape.</summary>
     public float LightCell { get; init; } = float.PositiveInfinity;
 
     /// <summary>An empty object at <paramref name="position"/>, facing <paramref name="yawDegrees"/>.</summary>
@@ -175,7 +176,33 @@ public sealed partial class RoomKit
     /// <summary>A picture flat on a wall: <paramref name="position"/> is its middle, just off the wall, and it faces
     /// <paramref name="yawDegrees"/> (0 faces +z, toward a viewer looking along -z).</summary>
     public SceneObject Picture(string name, Material material, Vector3 position, float yawDegrees, Vector2 size, Transform? parent = null) =>
-        Place(name, Mesh.Quad(size.X, size.Y), material, position, yawDegrees, parent);
+        Place(name, size.X > LightCell || size.Y > LightCell ? DividedQuad(size, LightCell) : Mesh.Quad(size.X, size.Y), material, position, yawDegrees, parent);
+
+    /// <summary>A quad laid out as <see cref="Mesh.Quad(float, float)"/> (facing +z, the picture upright), divided
+    /// into cells at most <paramref name="cell"/> across for baked light.</summary>
+    private static Mesh DividedQuad(Vector2 size, float cell)
+    {
+        int nu = Math.Max(1, (int)MathF.Ceiling(size.X / cell - 0.01f)), nv = Math.Max(1, (int)MathF.Ceiling(size.Y / cell - 0.01f));
+        var b = new MeshBuilder();
+        for (int j = 0; j <= nv; j++)
+        {
+            for (int i = 0; i <= nu; i++)
+            {
+                float u = i / (float)nu, v = j / (float)nv;
+                b.AddVertex(new Vector3((u - 0.5f) * size.X, (v - 0.5f) * size.Y, 0), Vector3.UnitZ, new Vector2(u, 1f - v));
+            }
+        }
+        for (int j = 0; j < nv; j++)
+        {
+            for (int i = 0; i < nu; i++)
+            {
+                int a = j * (nu + 1) + i, d = a + nu + 1;
+                b.AddTriangle(a, a + 1, d + 1);
+                b.AddTriangle(a, d + 1, d);
+            }
+        }
+        return b.ToMesh("Quad");
+    }
 
     /// <summary>A large flat card seen through the windows (sky, skyline), facing <paramref name="yawDegrees"/>.</summary>
     public SceneObject Backdrop(string name, Material material, Vector3 center, float yawDegrees, Vector2 size, Transform? parent = null) =>
