@@ -65,7 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _prepare = true;
     private readonly List<MeshRenderer> _switchedOff = new();
 
-    public SceneRenderer(GameEngine engine, TextRenderer text)
+    /// <param name="shader">The shading programs, compiled already (they are the renderer's from now on), or
+    /// null to compile them here.</param>
+    public SceneRenderer(GameEngine engine, TextRenderer text, LitShader? shader = null)
     {
         _engine = engine;
         Text = text;
@@ -73,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SoftwareGl = NativeGl.IsSoftware(renderer) && NativeGl.CanFlush;
         _flushTriangles = SoftwareGl ? FlushBudget() : 0;
         if (SoftwareGl) engine.Log.Info($"GL is drawn in software ({renderer}): the stream is flushed every {_flushTriangles} triangles.");
-        _shader = new LitShader();
+        _shader = shader ?? new LitShader();
         if (!_shader.IsValid) engine.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.ShaderFor(LitShader.ModeLit);
