@@ -107,7 +107,7 @@ internal sealed class DesktopWindow
         // GPU resources go before the window does: releasing them after CloseWindow would touch a dead context.
         var text = opened.Text;
         _engine.Services.Register(text);
-        var renderer = new SceneRenderer(_engine, text, opened.Shader);
+        var renderer = new SceneRenderer(_engine, text, opened.Shader) { Shading = _options.Shading };
         var ui = new UiRenderer(_engine, text, renderer);
         var audio = OpenAudio();
         try
@@ -220,7 +220,7 @@ internal sealed class DesktopWindow
             log.Info(line);
             if (tour.LoadReport() is { } load) log.Info(load);
             log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
-                $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}.");
+                $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}, shading {_options.Shading.ToString().ToLowerInvariant()}.");
         }
     }
 

@@ -331,9 +331,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : _sunShines || LiveLightsReach(item.Renderer.bounds) ? LitShader.ModeBakedLit
             : item.Mesh.BakedHighlights && m.Glossiness >= MinHighlightGloss ? LitShader.ModeBakedShine
             : LitShader.ModeBaked;
-        if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || (baked ? bakedMode : ModeOf(m)) != _lastMode)
+        int wanted = Overridden(baked ? bakedMode : ModeOf(m));
+        if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || wanted != _lastMode)
         {
-            int mode = baked ? bakedMode : ModeOf(m);
+            int mode = wanted;
             var e = m.EmissionColor;
             var scale = m.MainTextureScale;
             var offset = m.MainTextureOffset;
@@ -347,6 +348,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode == LitShader.ModeBakedLit);
         Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
     }
+
+    /// <summary>How surfaces are shaded; anything but <see cref="ShadingOverride.Lit"/> is for measuring what the
+    /// shading costs (outlines stay flat either way).</summary>
+    public ShadingOverride Shading { get; init; }
+
+    private int Overridden(int mode) => Shading switch
+    {
+        ShadingOverride.Unlit when mode != LitShader.ModeFlat => LitShader.ModeUnlit,
+        ShadingOverride.Flat => LitShader.ModeFlat,
+        _ => mode,
+    };
 
     private static int ModeOf(EngineMaterial m) => m.Kind switch
     {
