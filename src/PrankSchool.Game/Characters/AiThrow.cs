@@ -3,6 +3,7 @@ using System.Numerics;
 using PrankSchool.Engine.Animation;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Physics;
+using PrankSchool.Game.Content.Characters;
 
 namespace PrankSchool.Game.Characters;
 
@@ -12,6 +13,7 @@ namespace PrankSchool.Game.Characters;
 /// seconds later, and each time, 0.75 s after the animation began, a copy of a random projectile template is
 /// made at <see cref="throwPoint"/> and launched straight at where the target then is by an impulse of
 /// <see cref="throwForce"/>.
+/// <para>With a <see cref="projectilePool"/> the copy is one of the pool's, set up as a fresh copy would be.</para>
 /// <para>The routine begins on the first run, which waits until the component is enabled: switching it off
 /// before then postpones the throws, switching it off later stops nothing, and it never begins twice. The
 /// thrower keeps no hold on what it threw.</para>
@@ -29,6 +31,7 @@ public sealed class AiThrow : Component
     public Transform? targetCharacter;
     public float throwDelay = 1f;
     public float secondThrowDelay = 2f;
+    public ProjectilePool? projectilePool;
 
     protected override void OnFirstRun()
     {
@@ -77,7 +80,9 @@ public sealed class AiThrow : Component
             yield break;
         }
         var from = throwPoint.Position;
-        var copy = Engine.Instantiate(template, from, Quaternion.Identity);
+        var copy = IsAlive(projectilePool)
+            ? projectilePool.Take(template, from, Quaternion.Identity)
+            : Engine.Instantiate(template, from, Quaternion.Identity);
         var body = copy.GetComponent<RigidBody>();
         if (body is null) yield break;
         var direction = MathUtil.SafeNormalize(target.Position - from);
