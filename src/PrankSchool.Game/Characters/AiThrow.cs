@@ -53,7 +53,27 @@ public sealed class AiThrow : Component
     {
         if (projectileTemplates is null || projectileTemplates.Count == 0 || target is null || target.SceneObject.IsDestroyed) return;
         if (IsAlive(animator)) animator.Play(throwAnimation);
-        StartSequence(DelayedThrow(target, ReleaseDelaySeconds));
+        _releaseTarget = target;
+        // Made once per thrower (and again for a copied one), so a throw in play makes no garbage.
+        if (_releases?.Owner != this) _releases = new RepeatingSequence(this, Releases);
+        _releases.Run();
+    }
+
+    private RepeatingSequence? _releases;
+    private Transform? _releaseTarget;
+    private readonly WaitSeconds _releaseWait = new(ReleaseDelaySeconds);
+
+    // DelayedThrow(target, ReleaseDelaySeconds), one run per throw: each run takes its target as it begins.
+    private IEnumerator Releases()
+    {
+        while (true)
+        {
+            var target = _releaseTarget;
+            _releaseTarget = null;
+            yield return _releaseWait;
+            if (target is not null) Release(target);
+            yield return Sequence.EndOfRun;
+        }
     }
 
     /// <summary>
@@ -65,26 +85,31 @@ public sealed class AiThrow : Component
     public IEnumerator DelayedThrow(Transform target, float delay)
     {
         yield return new WaitSeconds(delay);
-        if (target.SceneObject.IsDestroyed) yield break;
+        Release(target);
+    }
+
+    private void Release(Transform target)
+    {
+        if (target.SceneObject.IsDestroyed) return;
         var templates = projectileTemplates;
-        if (templates is null || templates.Count == 0) yield break;
+        if (templates is null || templates.Count == 0) return;
         var template = templates[Random.Range(0, templates.Count)];
         if (!IsAlive(template))
         {
             Log.Warning($"AiThrow on \"{Name}\": an entry of {nameof(projectileTemplates)} is empty; that throw is skipped.");
-            yield break;
+            return;
         }
         if (throwPoint is null)
         {
             Log.Warning($"AiThrow on \"{Name}\": {nameof(throwPoint)} is not set; nothing is thrown.");
-            yield break;
+            return;
         }
         var from = throwPoint.Position;
         var copy = IsAlive(projectilePool)
             ? projectilePool.Take(template, from, Quaternion.Identity)
             : Engine.Instantiate(template, from, Quaternion.Identity);
         var body = copy.GetComponent<RigidBody>();
-        if (body is null) yield break;
+        if (body is null) return;
         var direction = MathUtil.SafeNormalize(target.Position - from);
         body.AddForce(direction * throwForce, ForceMode.Impulse);
     }

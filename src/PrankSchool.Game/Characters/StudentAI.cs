@@ -189,34 +189,55 @@ public sealed class StudentAI : Component
     /// Look back: logs "[Teacher] LookBack", turns half a turn about the vertical over 1.7 s (the first frame
     /// shows no turn yet), glares ("angry") for 1.7 s, and turns back over 1.7 s to exactly where it faced.
     /// </summary>
-    public IEnumerator LookBackThenReset()
+    public IEnumerator LookBackThenReset() => LookBack(repeat: false);
+
+    // The look back's glare, the same for every look (a wait is read as it is yielded).
+    private static readonly WaitSeconds LookBackGlare = new(LookBackPhaseSeconds);
+
+    // Each hit's look back is one run of a routine made once, so the hits in play make no garbage.
+    private IEnumerator LookBackRuns() => LookBack(repeat: true);
+
+    private RepeatingSequence? _lookBack;
+
+    private void StartLookBack()
     {
-        Log.Info("[Teacher] LookBack");
-        var start = Transform.Rotation;
-        var euler = MathUtil.ToEuler(start);
-        var back = MathUtil.FromEuler(euler.X, euler.Y + 180f, euler.Z);
-        float dur = LookBackPhaseSeconds;
-        float t = 0f;
-        Anim?.Play(Idle1State);
-        while (t < dur)
+        if (_lookBack?.Owner != this) _lookBack = new RepeatingSequence(this, LookBackRuns);
+        _lookBack.Run();
+    }
+
+    private IEnumerator LookBack(bool repeat)
+    {
+        do
         {
-            Transform.Rotation = MathUtil.Slerp(start, back, t / dur);
-            t += Time.Delta;
-            yield return null;
+            Log.Info("[Teacher] LookBack");
+            var start = Transform.Rotation;
+            var euler = MathUtil.ToEuler(start);
+            var back = MathUtil.FromEuler(euler.X, euler.Y + 180f, euler.Z);
+            float dur = LookBackPhaseSeconds;
+            float t = 0f;
+            Anim?.Play(Idle1State);
+            while (t < dur)
+            {
+                Transform.Rotation = MathUtil.Slerp(start, back, t / dur);
+                t += Time.Delta;
+                yield return null;
+            }
+            Transform.Rotation = back;
+            Anim?.SetBool(AngryParameter, true);
+            yield return LookBackGlare;
+            Anim?.SetBool(AngryParameter, false);
+            Anim?.Play(IdleState);
+            t = 0f;
+            while (t < dur)
+            {
+                Transform.Rotation = MathUtil.Slerp(back, start, t / dur);
+                t += Time.Delta;
+                yield return null;
+            }
+            Transform.Rotation = start;
+            if (repeat) yield return Sequence.EndOfRun;
         }
-        Transform.Rotation = back;
-        Anim?.SetBool(AngryParameter, true);
-        yield return new WaitSeconds(dur);
-        Anim?.SetBool(AngryParameter, false);
-        Anim?.Play(IdleState);
-        t = 0f;
-        while (t < dur)
-        {
-            Transform.Rotation = MathUtil.Slerp(back, start, t / dur);
-            t += Time.Delta;
-            yield return null;
-        }
-        Transform.Rotation = start;
+        while (repeat);
     }
 
     private void OnStruck(SceneObject other)
@@ -226,7 +247,7 @@ public sealed class StudentAI : Component
         Log.Info(HitLine(studentHitCount));
         if (studentHitCount < hitThreshold)
         {
-            StartSequence(LookBackThenReset());
+            StartLookBack();
             return;
         }
         var pick = GetRandomStudent();

@@ -350,14 +350,14 @@ public sealed partial class TeacherAI : Component
                 break;
             case PickableTag:
                 if (playerInFront) StartChase(player!.Transform);
-                else StartSequence(LookBackThenReset());
+                else StartLookBack();
                 break;
             case ThrowableTag:
                 hitCount++;
                 Log.Info(HitLine(hitCount));
                 if (hitCount < requiredHits)
                 {
-                    StartSequence(LookBackThenReset());
+                    StartLookBack();
                 }
                 else
                 {

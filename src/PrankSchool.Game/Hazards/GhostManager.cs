@@ -33,7 +33,8 @@ public sealed class GhostManager : Component
     // start another capture sequence and every frame at a patrol point another wait. A catch always ends the
     // level, so a player shoved out of reach during the capture is not caught a second time.
     private bool _captureStarted;
-    private Sequence? _patrolStep;
+    private RepeatingSequence? _patrolStep;
+    private readonly WaitSeconds _patrolWait = new(0f);
 
     protected override void OnCreated()
     {
@@ -56,7 +57,9 @@ public sealed class GhostManager : Component
         {
             // Back at a patrol point after a chase: the return is over and the circuit goes on.
             isReturning = false;
-            if (_patrolStep is not { IsRunning: true }) _patrolStep = StartSequence(PatrolAfterDelay());
+            // One wait per leg, made once (and again for a copied ghost).
+            if (_patrolStep?.Owner != this) _patrolStep = new RepeatingSequence(this, PatrolSteps);
+            if (!_patrolStep.IsRunning) _patrolStep.Run();
         }
     }
 
@@ -110,5 +113,17 @@ public sealed class GhostManager : Component
     {
         yield return new WaitSeconds(patrolWaitTime);
         if (!isChasing && !isReturning) MoveToNextPatrolPoint();
+    }
+
+    // PatrolAfterDelay, one leg per run.
+    private IEnumerator PatrolSteps()
+    {
+        while (true)
+        {
+            _patrolWait.Seconds = patrolWaitTime;
+            yield return _patrolWait;
+            if (!isChasing && !isReturning) MoveToNextPatrolPoint();
+            yield return Sequence.EndOfRun;
+        }
     }
 }

@@ -23,7 +23,8 @@ public sealed class ThunderManager : Component
     public int count;
 
     // One lightning at a time: a thunder that comes while the last one still flickers takes over from it.
-    private Sequence? _lightning;
+    private RepeatingSequence? _lightning;
+    private readonly WaitSeconds _flickerWait = new(0f);
 
     protected override void OnCreated()
     {
@@ -39,8 +40,10 @@ public sealed class ThunderManager : Component
         if (!(now > LastThunderTime + ThunderPeriod)) return;
         LastThunderTime = now;
         count = Random.Range(3, 8);
-        _lightning?.Stop();
-        _lightning = StartSequence(Flashing());
+        // Made once (and again for a copied storm); stopped mid-way it makes a new routine next time.
+        if (_lightning?.Owner != this) _lightning = new RepeatingSequence(this, Lightnings);
+        else if (_lightning.IsRunning) _lightning.Stop();
+        _lightning.Run();
         if (thunderSounds.Length > 0)
         {
             audioSource.Clip = thunderSounds[Random.Range(0, thunderSounds.Length)];
@@ -62,6 +65,27 @@ public sealed class ThunderManager : Component
                 testLight.Enabled = false;
                 yield break;
             }
+        }
+    }
+
+    // Flashing, one lightning per run, with one wait for every flicker.
+    private IEnumerator Lightnings()
+    {
+        while (true)
+        {
+            while (true)
+            {
+                _flickerWait.Seconds = Random.Range(anonymousWaitTime, maxWaitTime);
+                yield return _flickerWait;
+                testLight.Enabled = !testLight.Enabled;
+                count--;
+                if (count <= 0)
+                {
+                    testLight.Enabled = false;
+                    break;
+                }
+            }
+            yield return Sequence.EndOfRun;
         }
     }
 
