@@ -57,7 +57,8 @@ public sealed class SequenceRunner
     private const double TimeEpsilon = 1e-6;
 
     private readonly GameEngine _engine;
-    private readonly List<Sequence> _running = new();
+    // Room for the sequences of a busy scene from the start, so the first crowded frames make no garbage.
+    private readonly List<Sequence> _running = new(128);
 
     internal SequenceRunner(GameEngine engine)
     {
@@ -243,6 +244,21 @@ public sealed class RepeatingSequence
                 if (_sequences[i].IsRunning) return true;
             }
             return false;
+        }
+    }
+
+    /// <summary>Makes routines ahead, so that up to <paramref name="runs"/> runs at once make none when they start
+    /// (a routine is made once and does nothing until its first run).</summary>
+    public void Prepare(int runs)
+    {
+        int ready = 0;
+        for (int i = 0; i < _sequences.Count; i++)
+        {
+            if (_sequences[i].IsRunning || _sequences[i].AtEndOfRun) ready++;
+        }
+        for (; ready < runs; ready++)
+        {
+            _sequences.Add(new Sequence(Owner, _routine()) { IsRunning = false, AtEndOfRun = true });
         }
     }
 

@@ -35,6 +35,7 @@ public sealed class AiThrow : Component
 
     protected override void OnFirstRun()
     {
+        ReleaseRuns().Prepare(1);
         if (targetCharacter is { SceneObject.IsDestroyed: false }) StartSequence(ThrowTwiceRoutine());
     }
 
@@ -54,10 +55,11 @@ public sealed class AiThrow : Component
         if (projectileTemplates is null || projectileTemplates.Count == 0 || target is null || target.SceneObject.IsDestroyed) return;
         if (IsAlive(animator)) animator.Play(throwAnimation);
         _releaseTarget = target;
-        // Made once per thrower (and again for a copied one), so a throw in play makes no garbage.
-        if (_releases?.Owner != this) _releases = new RepeatingSequence(this, Releases);
-        _releases.Run();
+        ReleaseRuns().Run();
     }
+
+    // Made once per thrower (and again for a copied one) with its first run ready, so a throw in play makes no garbage.
+    private RepeatingSequence ReleaseRuns() => _releases?.Owner == this ? _releases : _releases = new RepeatingSequence(this, Releases);
 
     private RepeatingSequence? _releases;
     private Transform? _releaseTarget;

@@ -45,15 +45,13 @@ public sealed partial class TeacherAI
     private static readonly WaitSeconds LookBackGlare = new(LookBackPhaseSeconds);
 
     // Each hit's look back is one run of a routine made once, so the hits in play make no garbage.
-    private IEnumerator LookBackRuns() => LookBack(repeat: true);
+    private IEnumerator LookBacks() => LookBack(repeat: true);
 
     private RepeatingSequence? _lookBack;
 
-    private void StartLookBack()
-    {
-        if (_lookBack?.Owner != this) _lookBack = new RepeatingSequence(this, LookBackRuns);
-        _lookBack.Run();
-    }
+    private RepeatingSequence LookBackRuns() => _lookBack?.Owner == this ? _lookBack : _lookBack = new RepeatingSequence(this, LookBacks);
+
+    private void StartLookBack() => LookBackRuns().Run();
 
     private IEnumerator LookBack(bool repeat)
     {

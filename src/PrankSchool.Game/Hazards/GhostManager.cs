@@ -42,7 +42,11 @@ public sealed class GhostManager : Component
         animator = GetComponent<SimpleAnimation>()!;
         currentPatrolIndex = patrolPoints.Length > 0 ? Random.Range(0, patrolPoints.Length) : 0;
         MoveToNextPatrolPoint();
+        PatrolLegs().Prepare(1);
     }
+
+    // One wait per leg, made once with the ghost (and again for a copied one).
+    private RepeatingSequence PatrolLegs() => _patrolStep?.Owner == this ? _patrolStep : _patrolStep = new RepeatingSequence(this, PatrolSteps);
 
     protected override void OnUpdate()
     {
@@ -57,9 +61,8 @@ public sealed class GhostManager : Component
         {
             // Back at a patrol point after a chase: the return is over and the circuit goes on.
             isReturning = false;
-            // One wait per leg, made once (and again for a copied ghost).
-            if (_patrolStep?.Owner != this) _patrolStep = new RepeatingSequence(this, PatrolSteps);
-            if (!_patrolStep.IsRunning) _patrolStep.Run();
+            var legs = PatrolLegs();
+            if (!legs.IsRunning) legs.Run();
         }
     }
 

@@ -32,7 +32,11 @@ public sealed class ThunderManager : Component
         ThunderPeriod = Random.Range(ThunderPeriodMin, ThunderPeriodMax);
         ThunderPeriodMin = 10f;
         ThunderPeriodMax = 30f;
+        LightningRuns().Prepare(1);
     }
+
+    // Made once with the storm (and again for a copied one).
+    private RepeatingSequence LightningRuns() => _lightning?.Owner == this ? _lightning : _lightning = new RepeatingSequence(this, Lightnings);
 
     protected override void OnUpdate()
     {
@@ -40,10 +44,10 @@ public sealed class ThunderManager : Component
         if (!(now > LastThunderTime + ThunderPeriod)) return;
         LastThunderTime = now;
         count = Random.Range(3, 8);
-        // Made once (and again for a copied storm); stopped mid-way it makes a new routine next time.
-        if (_lightning?.Owner != this) _lightning = new RepeatingSequence(this, Lightnings);
-        else if (_lightning.IsRunning) _lightning.Stop();
-        _lightning.Run();
+        // Stopped mid-way, a lightning's routine is dropped and the next one makes a new one.
+        var lightning = LightningRuns();
+        if (lightning.IsRunning) lightning.Stop();
+        lightning.Run();
         if (thunderSounds.Length > 0)
         {
             audioSource.Clip = thunderSounds[Random.Range(0, thunderSounds.Length)];

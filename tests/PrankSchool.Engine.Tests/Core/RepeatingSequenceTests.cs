@@ -155,4 +155,26 @@ public class RepeatingSequenceTests
         Assert.Equal(21, pulse.Ends);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Prepared_routines_serve_the_first_overlapping_runs_without_garbage_and_on_time()
+    {
+        var (world, pulse) = NewPulse();
+        using var _ = world;
+        pulse.Record = false;
+        var runs = pulse.Repeating();
+        runs.Prepare(2);
+        Assert.Equal(0, pulse.Ends);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runs.Run();
+        world.Step(10);
+        runs.Run();
+        world.Step(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, pulse.Ends);
+        world.Step(10);
+        Assert.Equal(2, pulse.Ends);
+        Assert.Equal(2, pulse.RoutinesMade);
+        Assert.Equal(0, allocated);
+    }
 }

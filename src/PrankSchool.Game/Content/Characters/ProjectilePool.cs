@@ -37,6 +37,8 @@ public sealed class ProjectilePool : Component
         {
             if (MakeCopy(template) is { } copy) idle.Add(copy);
         }
+        // Thrown, they stand at the top of the scene.
+        SceneObject.Scene?.ReserveRoots(count);
     }
 
     /// <summary>How many copies of <paramref name="template"/> wait to be thrown.</summary>
