@@ -63,7 +63,7 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Makes the calling thread's search memory ready for this grid, so its first path query there makes
-    /// no garbage (a surface does it for the main thread when its grid is baked or given).</summary>
+    /// no garbage (a surface does it when its grid is baked or given, and at its first frame).</summary>
     public void PrepareSearch() => NavSearch.ForThisThread().Reserve(_region.Length);
 
     /// <summary>True when the straight line between two positions (in x and z) crosses only walkable cells and

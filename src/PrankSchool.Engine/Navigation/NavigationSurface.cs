@@ -147,7 +147,9 @@ public sealed class NavigationSurface : Component
 
     protected override void OnEnabled() => NavigationSystem.Of(Engine).Register(this);
 
-    protected override void OnFirstRun() => EnsureBaked();
+    // The first frame runs on the main thread, where the paths are asked for; the scene may have been built
+    // (and its grid baked) on another.
+    protected override void OnFirstRun() => EnsureBaked()?.PrepareSearch();
 
     protected override void OnDisabled() => NavigationSystem.Of(Engine).Unregister(this);
 }
