@@ -42,9 +42,12 @@ public sealed class AiThrow : Component
     /// <summary>Two throws at <see cref="targetCharacter"/>, read at each throw.</summary>
     public IEnumerator ThrowTwiceRoutine()
     {
-        yield return new WaitSeconds(throwDelay);
+        // One wait, read as it is yielded, so the second throw's wait is not made in play.
+        var wait = new WaitSeconds(throwDelay);
+        yield return wait;
         ThrowAtTarget(targetCharacter);
-        yield return new WaitSeconds(secondThrowDelay);
+        wait.Seconds = secondThrowDelay;
+        yield return wait;
         ThrowAtTarget(targetCharacter);
     }
 

@@ -25,7 +25,15 @@ public sealed class ProjectilePool : Component
     private readonly List<SceneObject> _kinds = new();
     private readonly List<List<ThrownProjectile>> _idle = new();
     private readonly List<Renderer> _renderers = new();
+    private readonly List<ThrownProjectile> _settling = new();
     private int _spots;
+    private float _settleFrom = -1f;
+
+    // New copies first lie a few together, overlapping, for this long: the physics library sizes each body's
+    // contact lists at its first contacts, so they are sized then, with the level's load, and not at the
+    // copies' first hits in play. Then each goes to its own spot.
+    private const float SettleSeconds = 0.05f;
+    private const int CopiesPerHeap = 4;
 
     /// <summary>Makes <paramref name="count"/> idle copies of <paramref name="template"/> (a projectile template
     /// with a <see cref="ThrownProjectile"/>).</summary>
@@ -35,7 +43,11 @@ public sealed class ProjectilePool : Component
         var idle = IdleOf(template);
         for (int i = 0; i < count; i++)
         {
-            if (MakeCopy(template) is { } copy) idle.Add(copy);
+            if (MakeCopy(template) is not { } copy) continue;
+            idle.Add(copy);
+            int heap = _settling.Count / CopiesPerHeap, place = _settling.Count % CopiesPerHeap;
+            copy.Transform.LocalPosition = new Vector3(heap * SpotSpacing, 0f, -8f * SpotSpacing) + new Vector3(0.02f, 0.01f, 0.015f) * place;
+            _settling.Add(copy);
         }
         // Thrown, they stand at the top of the scene.
         SceneObject.Scene?.ReserveRoots(count);
@@ -70,6 +82,7 @@ public sealed class ProjectilePool : Component
             if (projectile is null) return Engine.Instantiate(template, position, rotation);
         }
 
+        _settling.Remove(projectile);
         var copy = projectile.SceneObject;
         var t = copy.Transform;
         t.SetParent(null, worldPositionStays: false);
@@ -103,6 +116,15 @@ public sealed class ProjectilePool : Component
         Park(projectile);
         var idle = IdleOf(template);
         if (!idle.Contains(projectile)) idle.Add(projectile);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_settling.Count == 0) return;
+        if (_settleFrom < 0f) _settleFrom = Time.Now;
+        if (Time.Now - _settleFrom < SettleSeconds) return;
+        for (int i = 0; i < _settling.Count; i++) Park(_settling[i]);
+        _settling.Clear();
     }
 
     private List<ThrownProjectile> IdleOf(SceneObject template)
