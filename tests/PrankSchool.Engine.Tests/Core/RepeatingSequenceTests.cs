@@ -145,15 +145,21 @@ public class RepeatingSequenceTests
         var runs = pulse.Repeating();
         runs.Run();
         world.Step(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        // A run that allocated would show in every stretch; the least of three leaves out whatever the runtime
+        // itself did on this thread meanwhile (it showed once, 2.9 KB, on a busy machine).
+        long least = long.MaxValue;
+        for (int stretch = 0; stretch < 3; stretch++)
         {
-            runs.Run();
-            world.Step(40);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                runs.Run();
+                world.Step(40);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(21, pulse.Ends);
-        Assert.Equal(0, allocated);
+        Assert.Equal(61, pulse.Ends);
+        Assert.Equal(0, least);
     }
 
     [Fact]
