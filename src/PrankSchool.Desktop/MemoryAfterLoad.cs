@@ -49,6 +49,24 @@ internal sealed class MemoryAfterLoad
             + $"(managed heap {heap.HeapSizeBytes / 1048576} MB, {heap.TotalCommittedBytes / 1048576} MB committed).");
     }
 
+    /// <summary>
+    /// Caps the C heap at two arenas for the threads started from now on. Each thread that allocates while another
+    /// holds the main arena gets an arena of its own (up to eight per core), and the graphics library's fifteen
+    /// drawing threads each kept a few hundred kilobytes to megabytes of them that nothing used again; they allocate
+    /// rarely, so sharing costs no measurable frame time. Call before the window opens.
+    /// </summary>
+    public static void LimitNativeArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            mallopt(MallocArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     private void TrimNativeHeap()
     {
         if (!_nativeTrim) return;
@@ -64,4 +82,10 @@ internal sealed class MemoryAfterLoad
 
     [DllImport("libc")]
     private static extern int malloc_trim(nuint pad);
+
+    // glibc's parameter number for the arena cap (M_ARENA_MAX in malloc.h).
+    private const int MallocArenaMax = -8;
+
+    [DllImport("libc")]
+    private static extern int mallopt(int parameter, int value);
 }

@@ -238,7 +238,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             FreeCpuCopy(ref rl);
             sources = Array.Empty<int>();
         }
+        else
+        {
+            // A changing part rewrites only its positions and normals from these copies; the rest stays as uploaded.
+            FreeUnchangingCopy(ref rl);
+        }
         return rl;
+    }
+
+    private static void FreeUnchangingCopy(ref RlMesh rl)
+    {
+        Raylib.MemFree(rl.TexCoords);
+        Raylib.MemFree(rl.Colors);
+        Raylib.MemFree(rl.Tangents);
+        rl.TexCoords = null;
+        rl.Colors = null;
+        rl.Tangents = null;
     }
 
     // The indices stay: raylib's DrawMesh draws indexed only while the mesh still has its CPU index array, and
@@ -247,14 +262,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         Raylib.MemFree(rl.Vertices);
         Raylib.MemFree(rl.Normals);
-        Raylib.MemFree(rl.TexCoords);
-        Raylib.MemFree(rl.Colors);
-        Raylib.MemFree(rl.Tangents);
-        rl.Tangents = null;
         rl.Vertices = null;
         rl.Normals = null;
-        rl.TexCoords = null;
-        rl.Colors = null;
+        FreeUnchangingCopy(ref rl);
     }
 
     /// <summary>Rewrites a part's positions and normals from the mesh (raylib keeps the part's CPU copy).</summary>
