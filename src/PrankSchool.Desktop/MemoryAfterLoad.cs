@@ -12,7 +12,7 @@ namespace PrankSchool.Desktop;
 /// (a class in a window: about 620 MB resident instead of about 320). So once, after the first frame that follows
 /// a load, and once when the background sounds are done, the heap is collected, compacted and trimmed. The native
 /// side is trimmed too: the pictures and meshes handed to GL leave freed blocks in the C heap that the allocator
-/// keeps until it is told to give them back.
+/// keeps until it is told to give them back; ten seconds after a load it is trimmed once more.
 /// </summary>
 internal sealed class MemoryAfterLoad
 {
@@ -74,8 +74,8 @@ internal sealed class MemoryAfterLoad
     /// <summary>
     /// Caps the C heap at two arenas for the threads started from now on. Each thread that allocates while another
     /// holds the main arena gets an arena of its own (up to eight per core), and the graphics library's fifteen
-    /// drawing threads each kept a few hundred kilobytes to megabytes of them that nothing used again; they allocate
-    /// rarely, so sharing costs no measurable frame time. Call before the window opens.
+    /// drawing threads each kept a few hundred kilobytes to megabytes of one; they allocate rarely, and sharing
+    /// took no measurable processor time from a camera tour. Call before the window opens.
     /// </summary>
     public static void LimitNativeArenas()
     {
