@@ -33,7 +33,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// while the directional light is bright enough for its shine to show (a lightning flash).</summary>
     public const int ModeBakedLit = 8;
 
-    public const int ModeCount = 9;
+    /// <summary><see cref="ModeBaked"/> plus, per pixel, the highlights alone of the directional light and of the
+    /// first two lights the item is given (its baked lamps): for glossy scenery whose lamps' shine is part of its
+    /// look. Flat or finely divided scenery only, drawn with back faces culled (its normal is not normalised or flipped).</summary>
+    public const int ModeBakedShine = 9;
+
+    public const int ModeCount = 10;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -52,7 +57,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        #if MODE == 7 || MODE == 8
+        #if MODE >= 7
         // The baked lamps' light rides in the tangent slot.
         in vec4 vertexTangent;
         uniform vec3 viewPos;
@@ -71,7 +76,7 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #if MODE == 7 || MODE == 8
+        #if MODE >= 7
             fragLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0) + vertexTangent.rgb;
             float distance = length(viewPos - fragPosition);
             fragFog = 0.0;
@@ -104,7 +109,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         uniform vec3 emission;
         uniform float gloss;
-        #if MODE == 7 || MODE == 8
+        #if MODE >= 7
         in vec3 fragLight;
         in float fragFog;
         #endif
@@ -181,14 +186,34 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
 
+        // One point light's highlight, faded out towards the end of its range.
+        vec3 pointShine(int i, vec3 n, vec3 toEye, float shininess)
+        {
+            vec3 d = pointPosition[i] - fragPosition;
+            float inverse = inversesqrt(max(dot(d, d), 1e-8));
+            vec3 pl = d * inverse;
+            float fade = clamp(1.0 - 1.0 / (inverse * pointRange[i]), 0.0, 1.0);
+            return pointColor[i] * (fade * fade * step(0.0, dot(n, pl)) * shine(dot(n, normalize(pl + toEye)), shininess));
+        }
+
         void main()
         {
         #if MODE == 3
             finalColor = colDiffuse;
-        #elif MODE == 7 || MODE == 8
+        #elif MODE >= 7
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
-        #if MODE == 8
+        #if MODE == 9
+            // Highlights alone, for scenery that is flat or finely divided (its interpolated normal stays about
+            // unit length) and drawn with back faces culled: the first two lights, unrolled, without a loop.
+            vec3 n = fragNormal;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float shininess = 8.0 + gloss * 88.0;
+            vec3 specular = sunColor * (shine(dot(n, normalize(toEye - sunDirection)), shininess) * step(0.0, -dot(n, sunDirection)));
+            if (pointCount > 0) specular += pointShine(0, n, toEye, shininess);
+            if (pointCount > 1) specular += pointShine(1, n, toEye, shininess);
+            color += specular * gloss * 0.6;
+        #elif MODE == 8
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = normalize(viewPos - fragPosition);
