@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using PrankSchool.Engine.Core;
@@ -11,7 +12,7 @@ namespace PrankSchool.Desktop;
 /// (a class in a window: about 620 MB resident instead of about 320). So once, after the first frame that follows
 /// a load, and once when the background sounds are done, the heap is collected, compacted and trimmed. The native
 /// side is trimmed too: the pictures and meshes handed to GL leave freed blocks in the C heap that the allocator
-/// keeps until it is told to give them back.
+/// keeps until it is told to give them back; ten seconds after a load it is trimmed once more.
 /// </summary>
 internal sealed class MemoryAfterLoad
 {
@@ -19,6 +20,8 @@ internal sealed class MemoryAfterLoad
     // Made after the start scene has loaded: its first frame is one after a load.
     private bool _loaded = true;
     private bool _soundsPending = true;
+    // When the native heap is trimmed once more after a load (a Stopwatch timestamp), or 0 when none is due.
+    private long _settleAt;
     // Only the GNU C library has malloc_trim; elsewhere the native heap is left to its allocator.
     private bool _nativeTrim = OperatingSystem.IsLinux();
 
@@ -37,8 +40,13 @@ internal sealed class MemoryAfterLoad
     {
         bool soundsDone = _soundsPending && Game.Content.Audio.SoundLibrary.AllGenerated;
         if (soundsDone) _soundsPending = false;
-        if (!_loaded && !soundsDone) return;
+        if (!_loaded && !soundsDone)
+        {
+            if (_settleAt != 0 && Stopwatch.GetTimestamp() >= _settleAt) TrimSettled();
+            return;
+        }
         _loaded = false;
+        _settleAt = Stopwatch.GetTimestamp() + SettleSeconds * Stopwatch.Frequency;
         long before = Environment.WorkingSet;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -47,6 +55,38 @@ internal sealed class MemoryAfterLoad
         var heap = GC.GetGCMemoryInfo(GCKind.Any);
         _log.Info($"Memory after {(soundsDone ? "making the sounds" : "the load")}: {before / 1048576} MB → {Environment.WorkingSet / 1048576} MB resident "
             + $"(managed heap {heap.HeapSizeBytes / 1048576} MB, {heap.TotalCommittedBytes / 1048576} MB committed).");
+    }
+
+    // A scene's first seconds of play still compile the graphics library's shader variants for what comes into
+    // view; what the compiler kept meanwhile is freed into the C heap but stays resident until trimmed.
+    private const int SettleSeconds = 10;
+
+    private void TrimSettled()
+    {
+        _settleAt = 0;
+        long before = Environment.WorkingSet;
+        long start = Stopwatch.GetTimestamp();
+        TrimNativeHeap();
+        _log?.Info($"Memory once the scene has settled: {before / 1048576} MB → {Environment.WorkingSet / 1048576} MB resident "
+            + $"(trimmed in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms).");
+    }
+
+    /// <summary>
+    /// Caps the C heap at two arenas for the threads started from now on. Each thread that allocates while another
+    /// holds the main arena gets an arena of its own (up to eight per core), and the graphics library's fifteen
+    /// drawing threads each kept a few hundred kilobytes to megabytes of one; they allocate rarely, and sharing
+    /// took no measurable processor time from a camera tour. Call before the window opens.
+    /// </summary>
+    public static void LimitNativeArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            mallopt(MallocArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
     }
 
     private void TrimNativeHeap()
@@ -64,4 +104,10 @@ internal sealed class MemoryAfterLoad
 
     [DllImport("libc")]
     private static extern int malloc_trim(nuint pad);
+
+    // glibc's parameter number for the arena cap (M_ARENA_MAX in malloc.h).
+    private const int MallocArenaMax = -8;
+
+    [DllImport("libc")]
+    private static extern int mallopt(int parameter, int value);
 }

@@ -14,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        MemoryAfterLoad.LimitNativeArenas();
         var parsed = LaunchOptions.Parse(args, Console.Out);
         if (parsed.Options is not { } options)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PrankSchool.Engine.Core;
 using EngineMesh = PrankSchool.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -47,6 +48,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private int[] _used = Array.Empty<int>();
     // Where a static part's vertices come from, needed only while it is filled.
     private int[] _staticSources = Array.Empty<int>();
+
+    // raylib's DrawMesh draws indexed only while a mesh has a CPU index array, and without one reads the vertices
+    // in order as triangles, which shatters every shape; it never reads the array itself (the GL buffer holds the
+    // indices). So every uploaded part points here instead of keeping its own copy. Lives as long as the process.
+    private static readonly ushort* s_indexedMark = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
 
     public int Count => _entries.Count;
 
@@ -231,6 +237,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             for (int i = 0; i < triangles.Length; i++) outIndices[i] = (ushort)_remap[triangles[i]];
         }
         Raylib.UploadMesh(ref rl, dynamic);
+        if (indexed)
+        {
+            Raylib.MemFree(rl.Indices);
+            rl.Indices = s_indexedMark;
+        }
         if (!dynamic)
         {
             // The GL buffers hold everything drawing needs; with a software GL they are in this process's memory
@@ -238,23 +249,31 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             FreeCpuCopy(ref rl);
             sources = Array.Empty<int>();
         }
+        else
+        {
+            // A changing part rewrites only its positions and normals from these copies; the rest stays as uploaded.
+            FreeUnchangingCopy(ref rl);
+        }
         return rl;
     }
 
-    // The indices stay: raylib's DrawMesh draws indexed only while the mesh still has its CPU index array, and
-    // without it reads the vertices in order as triangles, which shatters every shape.
+    private static void FreeUnchangingCopy(ref RlMesh rl)
+    {
+        Raylib.MemFree(rl.TexCoords);
+        Raylib.MemFree(rl.Colors);
+        Raylib.MemFree(rl.Tangents);
+        rl.TexCoords = null;
+        rl.Colors = null;
+        rl.Tangents = null;
+    }
+
     private static void FreeCpuCopy(ref RlMesh rl)
     {
         Raylib.MemFree(rl.Vertices);
         Raylib.MemFree(rl.Normals);
-        Raylib.MemFree(rl.TexCoords);
-        Raylib.MemFree(rl.Colors);
-        Raylib.MemFree(rl.Tangents);
-        rl.Tangents = null;
         rl.Vertices = null;
         rl.Normals = null;
-        rl.TexCoords = null;
-        rl.Colors = null;
+        FreeUnchangingCopy(ref rl);
     }
 
     /// <summary>Rewrites a part's positions and normals from the mesh (raylib keeps the part's CPU copy).</summary>
@@ -280,7 +299,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         for (int i = 0; i < entry.Parts.Length; i++)
         {
-            if (entry.Parts[i].VaoId != 0) Raylib.UnloadMesh(entry.Parts[i]);
+            var part = entry.Parts[i];
+            if (part.VaoId == 0) continue;
+            // The shared index mark is not the part's to free.
+            if (part.Indices == s_indexedMark) part.Indices = null;
+            Raylib.UnloadMesh(part);
         }
         entry.Parts = Array.Empty<RlMesh>();
         entry.Sources = Array.Empty<int[]>();

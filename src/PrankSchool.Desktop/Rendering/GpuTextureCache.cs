@@ -47,6 +47,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Releases every copy not used since <paramref name="frame"/>; the ones used since stay kept.</summary>
     public void KeepOnly(int frame)
     {
+        // The scene's pictures are uploaded by now; the chain buffer (as big as the largest of them) is made again
+        // only if a later picture needs one.
+        _chain = Array.Empty<byte>();
         _evictScratch.Clear();
         foreach (var (texture, entry) in _entries)
         {

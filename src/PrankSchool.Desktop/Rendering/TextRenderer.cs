@@ -95,7 +95,8 @@ public sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>What raylib's LoadFontEx does before its texture upload: the glyphs at <see cref="BaseSize"/> and
-    /// their atlas, each glyph's picture cut from the atlas.</summary>
+    /// their atlas. Drawing and measuring read only the atlas rectangles and the glyphs' metrics, so the glyphs keep
+    /// no pictures of their own (LoadFontEx would keep a copy of each, cut from the atlas).</summary>
     private static GlyphSheet? Rasterise(string path)
     {
         byte[] file;
@@ -129,7 +130,7 @@ public sealed unsafe class TextRenderer : IDisposable
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         // The smaller pictures for small text are made here too, off the main thread: made by the GL they cost
         // the window's first moments as much as everything else before the first frame.
