@@ -33,7 +33,13 @@ internal sealed unsafe class LitShader : IDisposable
     /// while the directional light is bright enough for its shine to show (a lightning flash).</summary>
     public const int ModeBakedLit = 8;
 
-    public const int ModeCount = 9;
+    /// <summary>Rain beyond a window (<see cref="PrankSchool.Engine.Rendering.ShaderKind.Rain"/>): drawn on a quad
+    /// over the window alone, it finds per pixel where the view ray meets each of two rain sheets further out, so
+    /// the sheets themselves (wide and tall enough for a slanted view, mostly hidden behind the walls) are never
+    /// drawn.</summary>
+    public const int ModeRain = 9;
+
+    public const int ModeCount = 10;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -181,10 +187,36 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
 
+        // One rain sheet `depth` metres beyond this pixel's quad (sheet x: its top's height, y: how often its
+        // picture repeats), seen along the view ray: the streaks' colour added there, none where the ray meets the
+        // ground first or passes over the sheet, faded by the fog at the sheet's distance. The near sheet's
+        // streaks are the picture's red and green, the far one's its blue and alpha.
+        vec3 rainSheet(vec3 ray, float across, float alongX, float depth, vec2 sheet, float fall, float near, vec4 tint)
+        {
+            vec3 hit = viewPos + ray * (1.0 + depth / across);
+            vec2 uv = vec2(mix(hit.z, hit.x, alongX), sheet.x - hit.y) / sheet.y - vec2(0.0, fall);
+            vec4 t = texture(texture0, uv);
+            float shown = step(0.0, hit.y) * step(hit.y, sheet.x);
+            float distance = length(hit - viewPos);
+            float fog = 0.0;
+            if (fogMode == 1) fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * distance);
+            float layer = mix(t.b * t.a, t.r * t.g, near);
+            return tint.rgb * (tint.a * layer * shown * (1.0 - fog));
+        }
+
         void main()
         {
         #if MODE == 3
             finalColor = colDiffuse;
+        #elif MODE == 9
+            vec3 ray = fragPosition - viewPos;
+            vec3 outward = -normalize(fragNormal);
+            float across = max(dot(ray, outward), 0.0001);
+            float alongX = abs(outward.z) > abs(outward.x) ? 1.0 : 0.0;
+            vec3 color = rainSheet(ray, across, alongX, props[2].x, vec2(fragTexCoord.x, props[2].z), props[3].x, 1.0, props[0]) * (fragColor.r * 255.0)
+                + rainSheet(ray, across, alongX, props[2].y, vec2(fragTexCoord.y, props[2].w), props[3].y, 0.0, props[1]) * (fragColor.g * 255.0);
+            finalColor = vec4(color, 1.0);
         #elif MODE == 7 || MODE == 8
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;

@@ -332,6 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Shader = _shader.ShaderFor(mode);
             _shader.SetSurface(mode, new Vector4(scale.X, scale.Y, offset.X, offset.Y), new Vector3(e.R, e.G, e.B), m.Glossiness);
             if (mode >= LitShader.ModeSkin && mode <= LitShader.ModeOutfit) SetCharacterProperties(mode, m);
+            else if (mode == LitShader.ModeRain) SetRainProperties(m);
             _lastMode = mode;
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
@@ -347,6 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShaderKind.Skin => LitShader.ModeSkin,
         ShaderKind.Eyes => LitShader.ModeEyes,
         ShaderKind.Outfit => LitShader.ModeOutfit,
+        ShaderKind.Rain => LitShader.ModeRain,
         _ => LitShader.ModeLit,
     };
 
@@ -402,6 +404,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetProperties(mode, _properties);
     }
 
+    /// <summary>The rain's two layers: their colours, where their sheets stand and how far they have fallen.</summary>
+    private void SetRainProperties(EngineMaterial m)
+    {
+        Array.Clear(_properties);
+        _properties[0] = m.GetColor(RainShaderProperties.NearColor).ToVector4();
+        _properties[1] = m.GetColor(RainShaderProperties.FarColor).ToVector4();
+        _properties[2] = m.GetVector(RainShaderProperties.Layers);
+        _properties[3] = m.GetVector(RainShaderProperties.Fall);
+        _shader.SetProperties(LitShader.ModeRain, _properties);
+    }
+
     private void Fill(EngineMaterial m, IReadOnlyList<string> names, int first)
     {
         for (int i = 0; i < names.Count; i++) _properties[first + i] = m.GetColor(names[i]).ToVector4();
@@ -417,7 +430,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(blend);
         for (int i = 0; i < items.Count; i++)
         {
-            var wanted = items[i].Material.Kind == ShaderKind.Ghost ? BlendMode.Additive : BlendMode.Alpha;
+            var wanted = items[i].Material.Kind is ShaderKind.Ghost or ShaderKind.Rain ? BlendMode.Additive : BlendMode.Alpha;
             if (wanted != blend)
             {
                 Raylib.EndBlendMode();
