@@ -29,8 +29,9 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeBaked = 7;
 
     /// <summary><see cref="ModeBaked"/> plus, per pixel, the lights that were not baked (the ghost's glow, a
-    /// flickering bulb) and the directional light's shine: for the scenery such a light reaches, and for all of it
-    /// while the directional light is bright enough for its shine to show (a lightning flash).</summary>
+    /// flickering bulb) and the directional light's shine: for all baked scenery while the directional light is
+    /// bright enough for its shine to show (daylight, a lightning flash), and otherwise for the panes such a light
+    /// reaches (the rest takes <see cref="ModeBakedGlow"/>).</summary>
     public const int ModeBakedLit = 8;
 
     /// <summary>Rain beyond a window (<see cref="PrankSchool.Engine.Rendering.ShaderKind.Rain"/>): drawn on a quad
@@ -39,7 +40,13 @@ internal sealed unsafe class LitShader : IDisposable
     /// drawn.</summary>
     public const int ModeRain = 9;
 
-    public const int ModeCount = 10;
+    /// <summary><see cref="ModeBaked"/> plus the lights that were not baked (the ghost's glow, a flickering bulb)
+    /// added per vertex, without their shine: for baked scenery such a light reaches while the directional light
+    /// is too dim to shine (at night). The light loop then runs for the vertices, not for every pixel of the
+    /// room; the scenery is divided finely enough for a lamp's falloff to read between its vertices.</summary>
+    public const int ModeBakedGlow = 10;
+
+    public const int ModeCount = 11;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -58,7 +65,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        #if MODE == 7 || MODE == 8
+        #if MODE == 7 || MODE == 8 || MODE == 10
         // The baked lamps' light rides in the tangent slot.
         in vec4 vertexTangent;
         uniform vec3 viewPos;
@@ -70,6 +77,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLight;
         out float fragFog;
         #endif
+        #if MODE == 10
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -77,8 +90,18 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #if MODE == 7 || MODE == 8
+        #if MODE == 7 || MODE == 8 || MODE == 10
             fragLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0) + vertexTangent.rgb;
+        #if MODE == 10
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                fragLight += pointColor[i] * (max(dot(fragNormal, d / max(dist, 0.0001)), 0.0) * fade * fade);
+            }
+        #endif
             float distance = length(viewPos - fragPosition);
             fragFog = 0.0;
             if (fogMode == 1) fragFog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
@@ -110,7 +133,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         uniform vec3 emission;
         uniform float gloss;
-        #if MODE == 7 || MODE == 8
+        #if MODE == 7 || MODE == 8 || MODE == 10
         in vec3 fragLight;
         in float fragFog;
         #endif
@@ -217,7 +240,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 color = rainSheet(ray, across, alongX, props[2].x, vec2(fragTexCoord.x, props[2].z), props[3].x, 1.0, props[0]) * (fragColor.r * 255.0)
                 + rainSheet(ray, across, alongX, props[2].y, vec2(fragTexCoord.y, props[2].w), props[3].y, 0.0, props[1]) * (fragColor.g * 255.0);
             finalColor = vec4(color, 1.0);
-        #elif MODE == 7 || MODE == 8
+        #elif MODE == 7 || MODE == 8 || MODE == 10
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
         #if MODE == 8
@@ -318,7 +341,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Whether the programs of <paramref name="mode"/> read the point lights.</summary>
-    public static bool UsesPointLights(int mode) => mode == ModeLit || (mode >= ModeSkin && mode != ModeBaked);
+    public static bool UsesPointLights(int mode) => mode == ModeLit || (mode >= ModeSkin && mode != ModeBaked && mode != ModeRain);
 
     /// <summary>Sets the point lights the program of <paramref name="mode"/> adds up (the first
     /// <paramref name="count"/> of each span).</summary>

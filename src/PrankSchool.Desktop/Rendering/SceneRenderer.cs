@@ -320,9 +320,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = m.Kind == ShaderKind.Skin
             ? _textures.Get(m.GetTexture(CharacterShaderProperties.Accessory) ?? _noAccessory, _frame)
             : _textures.White;
-        // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it.
+        // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it;
+        // at night that light is added per vertex, but for the panes, whose glint of it would be lost.
         bool baked = (m.Kind is ShaderKind.Lit or ShaderKind.TransparentLit) && item.Mesh.HasBakedLight;
-        int bakedMode = baked && (_sunShines || LiveLightsReach(item.Renderer.bounds)) ? LitShader.ModeBakedLit : LitShader.ModeBaked;
+        int bakedMode = !baked ? LitShader.ModeBaked
+            : _sunShines ? LitShader.ModeBakedLit
+            : !LiveLightsReach(item.Renderer.bounds) ? LitShader.ModeBaked
+            : m.Kind == ShaderKind.TransparentLit ? LitShader.ModeBakedLit
+            : LitShader.ModeBakedGlow;
         if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || (baked ? bakedMode : ModeOf(m)) != _lastMode)
         {
             int mode = baked ? bakedMode : ModeOf(m);
@@ -337,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
         }
-        if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode == LitShader.ModeBakedLit);
+        if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode is LitShader.ModeBakedLit or LitShader.ModeBakedGlow);
         Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
     }
 
