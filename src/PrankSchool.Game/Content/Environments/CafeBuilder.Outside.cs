@@ -86,6 +86,7 @@ public sealed partial class CafeBuilder
             foreach (var o in wall.Openings)
             {
                 if (IsWindowOn(o, from, to)) RainQuad(quads, wall, o, from, to, outward);
+                else if (o.Kind == CafeOpeningKind.Door && IsGlazed(wall)) RainQuad(quads, wall, GlazedPane(o), from, to, outward);
             }
         }
         var rain = _engine.CreateObject("Rain", _root);
@@ -104,17 +105,20 @@ public sealed partial class CafeBuilder
     /// width seen at 60 degrees.</summary>
     private static float SheetSpread(float distance) => distance * 1.75f;
 
-    /// <summary>The quad over <paramref name="window"/>, facing in, just past the sill outside; wider than the window
-    /// by what a slanted view through it sweeps on the way out. Its texture coordinates carry the sheets' tops (the
-    /// window's top plus 1.2 × their distance), its colour how many sheets of the windows on this face overlap
-    /// straight out from its middle: where sheets stood one behind another, their rain added up.</summary>
+    /// <summary>The quad over <paramref name="window"/> (or a door's pane), facing in, just past the sill outside;
+    /// wider than the window by what a slanted view through it sweeps on the way out. Its colour counts the sheets
+    /// of the windows on this face that stand straight out from its middle (where sheets stood one behind another,
+    /// their rain added up), its texture coordinates the highest of those sheets' tops (a window's top plus 1.2 ×
+    /// the sheet's distance).</summary>
     private static void RainQuad(MeshBuilder b, CafeWall wall, CafeOpening window, float from, float to, float outward)
     {
         const float margin = 0.25f;
         float offset = outward * (T / 2f + CafePalette.RainPaneOffset);
         var facing = wall.AlongX ? new Vector3(0, 0, -outward) : new Vector3(-outward, 0, 0);
-        var tops = new Vector2(window.Top + CafePalette.RainNearDistance * 1.2f, window.Top + CafePalette.RainFarDistance * 1.2f);
-        var overlaps = new Color(SheetsOver(wall, window, from, to, CafePalette.RainNearDistance) / 255f, SheetsOver(wall, window, from, to, CafePalette.RainFarDistance) / 255f, 0f, 1f);
+        var (nearSheets, nearTop) = SheetsOver(wall, window, from, to, CafePalette.RainNearDistance);
+        var (farSheets, farTop) = SheetsOver(wall, window, from, to, CafePalette.RainFarDistance);
+        var tops = new Vector2(nearTop, farTop);
+        var overlaps = new Color(nearSheets / 255f, farSheets / 255f, 0f, 1f);
         float bottom = window.Bottom - margin, top = window.Top + margin;
         int v0 = b.AddVertex(wall.Point(window.From - margin, bottom, offset), facing, tops, overlaps);
         int v1 = b.AddVertex(wall.Point(window.To + margin, bottom, offset), facing, tops, overlaps);
@@ -123,15 +127,18 @@ public sealed partial class CafeBuilder
         b.AddQuadFacingNormals(v0, v1, v2, v3);
     }
 
-    private static int SheetsOver(CafeWall wall, CafeOpening window, float from, float to, float distance)
+    private static (int Count, float Top) SheetsOver(CafeWall wall, CafeOpening window, float from, float to, float distance)
     {
         float spread = SheetSpread(distance);
         int count = 0;
+        float top = window.Top + distance * 1.2f;
         foreach (var o in wall.Openings)
         {
-            if (IsWindowOn(o, from, to) && window.Middle >= o.From - spread && window.Middle <= o.To + spread) count++;
+            if (!IsWindowOn(o, from, to) || window.Middle < o.From - spread || window.Middle > o.To + spread) continue;
+            count++;
+            top = MathF.Max(top, o.Top + distance * 1.2f);
         }
-        return count;
+        return (count, top);
     }
 
     private (ThunderManager Storm, AudioSource Rain) Storm()

@@ -19,15 +19,16 @@ public sealed class CafeRainTests : IDisposable
         select (face.Wall, o, face.Outward);
 
     [Fact]
-    public void Every_outside_window_gets_one_inward_facing_quad_just_outside_it_and_nothing_else_gets_rain()
+    public void Every_outside_window_and_the_front_doors_pane_get_one_inward_facing_quad_just_outside_and_nothing_else_gets_rain()
     {
         var rain = _cafe.Find<MeshRenderer>("Rain");
         var mesh = rain.mesh!;
         var windows = OuterWindows().ToList();
         Assert.Equal(ShaderKind.Rain, rain.sharedMaterial!.Kind);
         Assert.True(rain.sharedMaterial.RenderQueue < new CafePalette().Glass.RenderQueue, "rain is drawn before the panes in front of it");
-        Assert.Equal(windows.Count * 4, mesh.VertexCount);
-        Assert.Equal(windows.Count * 6, mesh.GetTriangles(0).Length);
+        // The front door's glazed upper half looks out too.
+        Assert.Equal((windows.Count + 1) * 4, mesh.VertexCount);
+        Assert.Equal((windows.Count + 1) * 6, mesh.GetTriangles(0).Length);
 
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
