@@ -94,7 +94,9 @@ public sealed class CafePalette
     private static Texture RainStreaks()
     {
         const int w = 128, h = 256;
-        var t = new Texture(w, h, "Rain") { Wrap = TextureWrap.Repeat };
+        // Seen from inside, the sheets' streaks are always drawn larger than the picture's pixels: no smaller
+        // copies are needed, and a software rasteriser samples one level instead of blending two.
+        var t = new Texture(w, h, "Rain") { Wrap = TextureWrap.Repeat, Mipmaps = false };
         t.Fill(Color.Clear);
         var pixels = t.EditPixels();
         Streaks(pixels, w, h, seed: 5, channel: 0);
