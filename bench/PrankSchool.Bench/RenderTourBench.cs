@@ -5,8 +5,10 @@ namespace PrankSchool.Bench;
 /// <summary>
 /// Runs the desktop's camera tour through class mode and the cafe (a fixed path, so every run draws the same
 /// pictures), taking turns with a bare raylib program drawing the load the game's tour reported (its draws and
-/// triangles a frame), so both meet the same moment of a shared machine; then once with --no-culling --no-lod
-/// --no-batching. A desktop without the tour options is reported as such instead of failing the bench.
+/// triangles a frame), so both meet the same moment of a shared machine, and with every surface shaded with its
+/// texture and colour only (--shading unlit: what the game's drawing reaches without its lighting, against the
+/// same reference); then once with --no-culling --no-lod --no-batching. A desktop without the tour options is
+/// reported as such instead of failing the bench.
 /// </summary>
 internal static class RenderTourBench
 {
@@ -14,6 +16,7 @@ internal static class RenderTourBench
 
     // What the plain run switches off: everything the renderer does to draw less.
     private static readonly string[] PlainOptions = { "--no-culling", "--no-lod", "--no-batching" };
+    private static readonly string[] UnlitOptions = { "--shading", "unlit" };
     private static readonly string[] Scenes = { PrankSchool.Game.GameFlow.KipoPrefContainer.GamePlaySceneName, PrankSchool.Game.GameFlow.KipoPrefContainer.CafeSceneName };
 
     /// <summary>The least game / reference ratio each scene's tour aims at.</summary>
@@ -36,40 +39,42 @@ internal static class RenderTourBench
         var fps = new List<double>();
         var reference = new List<double>();
         var ratios = new List<double>();
+        var unlitRatios = new List<double>();
         GameTour? last = null;
         for (int round = 0; round < rounds; round++)
         {
-            var tour = Tour(launcher, scene, frames, plain: false, out string? status);
+            var tour = Tour(launcher, scene, frames, [], out string? status);
             if (tour is null) return new RenderTourResult(scene, status!, frames, null, null, null);
             last = tour;
             fps.Add(tour.Fps);
             if (tour.Draws is not double draws || tour.Triangles is not int triangles) continue;
-            if (Reference(launcher, (int)Math.Round(draws), triangles, frames) is double bare)
-            {
-                reference.Add(bare);
-                ratios.Add(tour.Fps / bare);
-            }
+            if (Reference(launcher, (int)Math.Round(draws), triangles, frames) is not double bare) continue;
+            reference.Add(bare);
+            ratios.Add(tour.Fps / bare);
+            // An older desktop without --shading leaves the column empty rather than failing the tour.
+            if (Tour(launcher, scene, frames, UnlitOptions, out _) is { } unlit) unlitRatios.Add(unlit.Fps / bare);
         }
-        var plain = Tour(launcher, scene, frames, plain: true, out string? plainStatus);
+        var plain = Tour(launcher, scene, frames, PlainOptions, out string? plainStatus);
         if (plain is null) return new RenderTourResult(scene, plainStatus!, frames, null, null, null);
         double median = StartupBench.Median(fps);
         return new RenderTourResult(scene, "ok", frames, median, plain.Fps, median / plain.Fps,
             reference.Count > 0 ? StartupBench.Median(reference) : null,
             ratios.Count > 0 ? StartupBench.Median(ratios) : null,
-            last!.Draws, last.Triangles, last.BytesPerFrame, last.PeakMegabytes, ratios, last.SteadyBytesPerFrame);
+            last!.Draws, last.Triangles, last.BytesPerFrame, last.PeakMegabytes, ratios, last.SteadyBytesPerFrame,
+            unlitRatios.Count > 0 ? StartupBench.Median(unlitRatios) : null);
     }
 
     private sealed record GameTour(double Fps, double? Draws, int? Triangles, double? BytesPerFrame, int? PeakMegabytes, double? SteadyBytesPerFrame);
 
-    private static GameTour? Tour(DesktopLauncher launcher, string scene, int frames, bool plain, out string? status)
+    private static GameTour? Tour(DesktopLauncher launcher, string scene, int frames, string[] extra, out string? status)
     {
         status = null;
         var arguments = new List<string> { "--scene", scene, TourOption, "--verbose", "--frames", frames.ToString(CultureInfo.InvariantCulture) };
-        if (plain) arguments.AddRange(PlainOptions);
+        arguments.AddRange(extra);
         var run = launcher.Run(arguments);
-        var asked = plain ? [TourOption, .. PlainOptions] : new[] { TourOption };
-        foreach (var option in asked)
+        foreach (var option in extra.Prepend(TourOption))
         {
+            if (!option.StartsWith("--", StringComparison.Ordinal)) continue;
             if (DesktopLogLines.RejectsOption(run.ExitCode, run.Lines, option))
             {
                 status = $"skipped: desktop lacks {option}";
@@ -104,7 +109,7 @@ internal static class RenderTourBench
 
     public static void Print(TextWriter output, IEnumerable<RenderTourResult> results)
     {
-        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",7} {"raylib",7} {"ratio",6} {"goal",5} {"draws",6} {"triangles",9} {"B/frame",8} {"steady",7} {"peak WS MB",10} {"fps plain",9} {"speed-up",8}");
+        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",7} {"raylib",7} {"ratio",6} {"goal",5} {"unlit",6} {"draws",6} {"triangles",9} {"B/frame",8} {"steady",7} {"peak WS MB",10} {"fps plain",9} {"speed-up",8}");
         foreach (var r in results)
         {
             if (r.Status != "ok")
@@ -112,11 +117,11 @@ internal static class RenderTourBench
                 output.WriteLine($"{r.Scene,-12} {r.Status}");
                 continue;
             }
-            output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,7:F1} {Show(r.ReferenceFps, "F1"),7} {Show(r.ReferenceRatio, "F2"),6} {"≥" + Goal(r.Scene).ToString("F2", CultureInfo.InvariantCulture),5} " +
+            output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,7:F1} {Show(r.ReferenceFps, "F1"),7} {Show(r.ReferenceRatio, "F2"),6} {"≥" + Goal(r.Scene).ToString("F2", CultureInfo.InvariantCulture),5} {Show(r.UnlitReferenceRatio, "F2"),6} " +
                 $"{Show(r.Draws, "F0"),6} {Show(r.Triangles, "D"),9} {Show(r.BytesPerFrame, "F1"),8} {Show(r.SteadyBytesPerFrame, "F1"),7} {Show(r.PeakWorkingSetMegabytes, "D"),10} {r.FpsWithoutCullingOrBatching,9:F1} {r.Speedup,8:F2}");
         }
         output.WriteLine($"(raylib: a bare raylib program, default shader, drawing the draws and triangles the game's tour submitted, run between the game's tours; " +
-            $"ratio: median of game fps / raylib fps per round; B/frame and peak WS: the game's window run, steady: its median stretch of 60 frames' B/frame; fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
+            $"ratio: median of game fps / raylib fps per round; unlit: the same with {string.Join(' ', UnlitOptions)} (texture × colour only, as raylib's default shader does); B/frame and peak WS: the game's window run, steady: its median stretch of 60 frames' B/frame; fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
     }
 
     private static string Show(double? value, string format) => value is double v ? v.ToString(format, CultureInfo.InvariantCulture) : "-";

@@ -52,8 +52,9 @@ internal sealed class DesktopWindow
         return DisplayProbe.WhyNot(Environment.GetEnvironmentVariable, DisplayProbe.X11Answers);
     }
 
-    /// <summary>What opening the window decided, for the run that follows.</summary>
-    public sealed record OpenedWindow(bool Antialiasing, Task<TextRenderer.PreparedFonts> Fonts);
+    /// <summary>An open window with the drawing pieces that need only the graphics context: the font uploaded and
+    /// the shading programs compiled, while the game may still be setting up on another thread.</summary>
+    public sealed record OpenedWindow(bool Antialiasing, TextRenderer Text, LitShader Shader);
 
     /// <summary>
     /// Opens the window. It touches nothing of the engine but <paramref name="log"/>, so the game can be set up on
@@ -78,36 +79,42 @@ internal sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        return new OpenedWindow(antialiasing, fonts);
+        return new OpenedWindow(antialiasing, new TextRenderer(log, fonts), new LitShader());
     }
 
     /// <summary>Closes a window opened by <see cref="Open"/> that no run took over.</summary>
-    public static void Close() => Raylib.CloseWindow();
+    public static void Close(OpenedWindow window)
+    {
+        window.Shader.Dispose();
+        window.Text.Dispose();
+        Raylib.CloseWindow();
+    }
 
     /// <summary>Opens the window (unless <paramref name="opened"/> is the one already open), loads
-    /// <paramref name="startScene"/> and runs until the window closes, the game quits or the frame limit is
+    /// <paramref name="startScene"/> (unless <paramref name="loaded"/> says it was loaded while the window opened,
+    /// rethrowing what that load threw) and runs until the window closes, the game quits or the frame limit is
     /// reached, then closes the window. Returns the process exit code.</summary>
-    public int Run(int startScene, OpenedWindow? opened = null)
+    public int Run(int startScene, OpenedWindow? opened = null, Task? loaded = null)
     {
         var log = _engine.Log;
         opened ??= Open(_options, log);
         if (opened is null) return 2;
         _antialiasing = opened.Antialiasing;
-        var fonts = opened.Fonts;
         _targetFps = _engine.Screen.TargetFrameRate;
         Raylib.SetTargetFPS(Pacing(_targetFps));
         _engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // GPU resources go before the window does: releasing them after CloseWindow would touch a dead context.
-        var text = new TextRenderer(log, fonts);
+        var text = opened.Text;
         _engine.Services.Register(text);
-        var renderer = new SceneRenderer(_engine, text);
+        var renderer = new SceneRenderer(_engine, text, opened.Shader) { Shading = _options.Shading };
         var ui = new UiRenderer(_engine, text, renderer);
         var audio = OpenAudio();
         try
         {
             // The same load step as the menu's, so a start straight into a play scene stores its mode first.
-            Game.GameFlow.KipoSteps.LoadScene(_engine, startScene);
+            if (loaded is null) Game.GameFlow.KipoSteps.LoadScene(_engine, startScene);
+            else loaded.GetAwaiter().GetResult();
             RunFrames(renderer, ui, audio);
         }
         finally
@@ -213,7 +220,7 @@ internal sealed class DesktopWindow
             log.Info(line);
             if (tour.LoadReport() is { } load) log.Info(load);
             log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
-                $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}.");
+                $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}, shading {_options.Shading.ToString().ToLowerInvariant()}.");
         }
     }
 

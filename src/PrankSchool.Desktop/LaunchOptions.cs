@@ -5,6 +5,14 @@ using System.Globalization;
 
 namespace PrankSchool.Desktop;
 
+/// <summary>How the renderer shades surfaces: as the game does, or plainer, to measure what the shading costs.</summary>
+public enum ShadingOverride
+{
+    Lit,
+    Unlit,
+    Flat,
+}
+
 /// <summary>What the command line asked for, already checked. Null means "not given".</summary>
 public sealed record LaunchOptions
 {
@@ -53,6 +61,10 @@ public sealed record LaunchOptions
     /// <summary>Multisample antialiasing: on, off, or (null) on unless the graphics are drawn in software.</summary>
     public bool? Antialiasing { get; init; }
 
+    /// <summary>How surfaces are shaded: lit as the game draws them, or (to measure what lighting costs) with
+    /// their texture and colour only, or in one flat colour.</summary>
+    public ShadingOverride Shading { get; init; }
+
     /// <summary>The frame time of each frame: the given one, 1/60 s in headless runs and camera tours (so every
     /// tour shows the same game), else the real time (null).</summary>
     public float? EffectiveFixedDelta => FixedDelta ?? (Headless || CameraTour ? 1f / 60f : null);
@@ -88,13 +100,15 @@ public sealed record LaunchOptions
         var noCulling = new Option<bool>("--no-culling") { Description = "Draw everything, also what the camera cannot see (to measure culling)." };
         var noLod = new Option<bool>("--no-lod") { Description = "Draw big meshes with all their triangles however far away they are (to measure the level of detail)." };
         var noBatching = new Option<bool>("--no-batching") { Description = "Build scenes without merging static parts into shared meshes (to measure batching)." };
+        var shading = new Option<string>("--shading") { Description = "Shade every surface lit (the default), with its texture and colour only (unlit) or in one flat colour (flat), to measure what the shading costs.", HelpName = "lit|unlit|flat" };
         var antialiasing = new Option<string>("--antialiasing") { Description = "Multisample antialiasing: on, off or auto (on unless the graphics are drawn in software).", HelpName = "on|off|auto" };
         antialiasing.AcceptOnlyFromAmong("on", "off", "auto");
+        shading.AcceptOnlyFromAmong("lit", "unlit", "flat");
 
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
             scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, monkey, autoplay, level, windowTest, show, stage,
-            cameraTour, noCulling, noLod, noBatching, antialiasing,
+            cameraTour, noCulling, noLod, noBatching, shading, antialiasing,
         };
 
         var result = root.Parse(args);
@@ -130,6 +144,7 @@ public sealed record LaunchOptions
             NoBatching = result.GetValue(noBatching),
             NoLevelOfDetail = result.GetValue(noLod),
             Antialiasing = result.GetValue(antialiasing) switch { "on" => true, "off" => false, _ => null },
+            Shading = result.GetValue(shading) switch { "unlit" => ShadingOverride.Unlit, "flat" => ShadingOverride.Flat, _ => ShadingOverride.Lit },
         };
 
         // Ranges are checked here rather than in option validators, which would also run on values that did not parse.

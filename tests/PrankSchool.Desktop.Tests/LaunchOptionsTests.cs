@@ -78,6 +78,7 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --camera-tour", "--camera-tour measures drawing and needs a window")]
     [InlineData("--antialiasing maybe", "Argument 'maybe' not recognized")]
+    [InlineData("--shading dark", "Argument 'dark' not recognized")]
     [InlineData("--headless --monkey seven", "--monkey needs a whole number (got \"seven\")")]
     [InlineData("--headless --monkey", "--monkey")]
     [InlineData("--headless --window-test", "--window-test needs a window")]
@@ -97,14 +98,15 @@ public class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("", null, false, false, false)]
-    [InlineData("--antialiasing on", true, false, false, false)]
-    [InlineData("--antialiasing off --camera-tour", false, true, false, false)]
-    [InlineData("--antialiasing auto --no-culling --no-batching", null, false, true, true)]
-    public void Drawing_options_are_read(string commandLine, bool? antialiasing, bool tour, bool noCulling, bool noBatching)
+    [InlineData("", null, false, false, false, ShadingOverride.Lit)]
+    [InlineData("--antialiasing on --shading lit", true, false, false, false, ShadingOverride.Lit)]
+    [InlineData("--antialiasing off --camera-tour --shading unlit", false, true, false, false, ShadingOverride.Unlit)]
+    [InlineData("--antialiasing auto --no-culling --no-batching --shading flat", null, false, true, true, ShadingOverride.Flat)]
+    public void Drawing_options_are_read(string commandLine, bool? antialiasing, bool tour, bool noCulling, bool noBatching, ShadingOverride shading)
     {
         var o = Parse(commandLine).Options!;
         Assert.Equal(antialiasing, o.Antialiasing);
+        Assert.Equal(shading, o.Shading);
         Assert.Equal(tour, o.CameraTour);
         Assert.Equal(noCulling, o.NoCulling);
         Assert.Equal(noBatching, o.NoBatching);

@@ -34,19 +34,24 @@ internal sealed unsafe class LitShader : IDisposable
     /// reaches (the rest takes <see cref="ModeBakedGlow"/>).</summary>
     public const int ModeBakedLit = 8;
 
+    /// <summary><see cref="ModeBaked"/> plus, per pixel, the highlights alone of the directional light and of the
+    /// first two lights the item is given (its baked lamps): for glossy scenery whose lamps' shine is part of its
+    /// look. Flat or finely divided scenery only, drawn with back faces culled (its normal is not normalised or flipped).</summary>
+    public const int ModeBakedShine = 9;
+
     /// <summary>Rain beyond a window (<see cref="PrankSchool.Engine.Rendering.ShaderKind.Rain"/>): drawn on a quad
     /// over the window alone, it finds per pixel where the view ray meets each of two rain sheets further out, so
     /// the sheets themselves (wide and tall enough for a slanted view, mostly hidden behind the walls) are never
     /// drawn.</summary>
-    public const int ModeRain = 9;
+    public const int ModeRain = 10;
 
     /// <summary><see cref="ModeBaked"/> plus the lights that were not baked (the ghost's glow, a flickering bulb)
     /// added per vertex, without their shine: for baked scenery such a light reaches while the directional light
     /// is too dim to shine (at night). The light loop then runs for the vertices, not for every pixel of the
     /// room; the scenery is divided finely enough for a lamp's falloff to read between its vertices.</summary>
-    public const int ModeBakedGlow = 10;
+    public const int ModeBakedGlow = 11;
 
-    public const int ModeCount = 11;
+    public const int ModeCount = 12;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -65,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        #if MODE == 7 || MODE == 8 || MODE == 10
+        #ifdef BAKED
         // The baked lamps' light rides in the tangent slot.
         in vec4 vertexTangent;
         uniform vec3 viewPos;
@@ -77,7 +82,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLight;
         out float fragFog;
         #endif
-        #if MODE == 10
+        #if MODE == 11
         uniform int pointCount;
         uniform vec3 pointPosition[8];
         uniform vec3 pointColor[8];
@@ -90,9 +95,9 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #if MODE == 7 || MODE == 8 || MODE == 10
+        #ifdef BAKED
             fragLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0) + vertexTangent.rgb;
-        #if MODE == 10
+        #if MODE == 11
             for (int i = 0; i < 8; i++)
             {
                 if (i >= pointCount) break;
@@ -133,7 +138,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         uniform vec3 emission;
         uniform float gloss;
-        #if MODE == 7 || MODE == 8 || MODE == 10
+        #ifdef BAKED
         in vec3 fragLight;
         in float fragFog;
         #endif
@@ -210,6 +215,16 @@ internal sealed unsafe class LitShader : IDisposable
             }
         }
 
+        // One point light's highlight, faded out towards the end of its range.
+        vec3 pointShine(int i, vec3 n, vec3 toEye, float shininess)
+        {
+            vec3 d = pointPosition[i] - fragPosition;
+            float inverse = inversesqrt(max(dot(d, d), 1e-8));
+            vec3 pl = d * inverse;
+            float fade = clamp(1.0 - 1.0 / (inverse * pointRange[i]), 0.0, 1.0);
+            return pointColor[i] * (fade * fade * step(0.0, dot(n, pl)) * shine(dot(n, normalize(pl + toEye)), shininess));
+        }
+
         // One rain sheet `depth` metres beyond this pixel's quad (sheet x: its top's height, y: how often its
         // picture repeats), seen along the view ray: the streaks' colour added there, none where the ray meets the
         // ground first or passes over the sheet, faded by the fog at the sheet's distance. The near sheet's
@@ -232,7 +247,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
         #if MODE == 3
             finalColor = colDiffuse;
-        #elif MODE == 9
+        #elif MODE == 10
             vec3 ray = fragPosition - viewPos;
             vec3 outward = -normalize(fragNormal);
             float across = max(dot(ray, outward), 0.0001);
@@ -240,10 +255,20 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 color = rainSheet(ray, across, alongX, props[2].x, vec2(fragTexCoord.x, props[2].z), props[3].x, 1.0, props[0]) * (fragColor.r * 255.0)
                 + rainSheet(ray, across, alongX, props[2].y, vec2(fragTexCoord.y, props[2].w), props[3].y, 0.0, props[1]) * (fragColor.g * 255.0);
             finalColor = vec4(color, 1.0);
-        #elif MODE == 7 || MODE == 8 || MODE == 10
+        #elif defined(BAKED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
-        #if MODE == 8
+        #if MODE == 9
+            // Highlights alone, for scenery that is flat or finely divided (its interpolated normal stays about
+            // unit length) and drawn with back faces culled: the first two lights, unrolled, without a loop.
+            vec3 n = fragNormal;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float shininess = 8.0 + gloss * 88.0;
+            vec3 specular = sunColor * (shine(dot(n, normalize(toEye - sunDirection)), shininess) * step(0.0, -dot(n, sunDirection)));
+            if (pointCount > 0) specular += pointShine(0, n, toEye, shininess);
+            if (pointCount > 1) specular += pointShine(1, n, toEye, shininess);
+            color += specular * gloss * 0.6;
+        #elif MODE == 8
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = normalize(viewPos - fragPosition);
@@ -311,14 +336,18 @@ internal sealed unsafe class LitShader : IDisposable
         IsValid = true;
         for (int mode = 0; mode < ModeCount; mode++)
         {
-            // The mode goes in right after the version line, which must stay the first line of the source.
-            string define = $"#version 330\n#define MODE {mode}\n";
+            // The mode goes in right after the version line, which must stay the first line of the source; BAKED
+            // marks the modes of scenery with its lamps baked into the vertices.
+            string define = $"#version 330\n#define MODE {mode}\n" + (IsBaked(mode) ? "#define BAKED 1\n" : "");
             string vertex = VertexSource.Replace("#version 330\n", define, StringComparison.Ordinal);
             string fragment = FragmentSource.Replace("#version 330\n", define, StringComparison.Ordinal);
             _programs[mode] = new Program(Raylib.LoadShaderFromMemory(vertex, fragment));
             IsValid &= _programs[mode].IsValid;
         }
     }
+
+    /// <summary>Whether <paramref name="mode"/> draws scenery whose lamps are baked into its vertices.</summary>
+    public static bool IsBaked(int mode) => mode is ModeBaked or ModeBakedLit or ModeBakedShine or ModeBakedGlow;
 
     /// <summary>False when a program did not compile (raylib then falls back to its default shader for it).</summary>
     public bool IsValid { get; }

@@ -37,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // hardly show, and every pixel would pay for it.
     private const float SunShineThreshold = 0.5f;
     private bool _sunShines;
+    // Baked scenery that keeps its highlights (Mesh.BakedHighlights) draws them only on surfaces at least this
+    // glossy: on matt plaster they would not show.
+    private const float MinHighlightGloss = 0.1f;
     // The lights that reach the item being drawn, and which of the frame's lights each program holds now.
     private readonly Vector3[] _itemPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _itemColors = new Vector3[LitShader.MaxPointLights];
@@ -62,7 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _prepare = true;
     private readonly List<MeshRenderer> _switchedOff = new();
 
-    public SceneRenderer(GameEngine engine, TextRenderer text)
+    /// <param name="shader">The shading programs, compiled already (they are the renderer's from now on), or
+    /// null to compile them here.</param>
+    public SceneRenderer(GameEngine engine, TextRenderer text, LitShader? shader = null)
     {
         _engine = engine;
         Text = text;
@@ -70,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SoftwareGl = NativeGl.IsSoftware(renderer) && NativeGl.CanFlush;
         _flushTriangles = SoftwareGl ? FlushBudget() : 0;
         if (SoftwareGl) engine.Log.Info($"GL is drawn in software ({renderer}): the stream is flushed every {_flushTriangles} triangles.");
-        _shader = new LitShader();
+        _shader = shader ?? new LitShader();
         if (!_shader.IsValid) engine.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.ShaderFor(LitShader.ModeLit);
@@ -321,16 +326,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ? _textures.Get(m.GetTexture(CharacterShaderProperties.Accessory) ?? _noAccessory, _frame)
             : _textures.White;
         // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it;
-        // at night that light is added per vertex, but for the panes, whose glint of it would be lost.
+        // at night that light is added per vertex, but for the panes and the scenery that keeps its highlights,
+        // whose glint of it would be lost.
         bool baked = (m.Kind is ShaderKind.Lit or ShaderKind.TransparentLit) && item.Mesh.HasBakedLight;
         int bakedMode = !baked ? LitShader.ModeBaked
             : _sunShines ? LitShader.ModeBakedLit
-            : !LiveLightsReach(item.Renderer.bounds) ? LitShader.ModeBaked
-            : m.Kind == ShaderKind.TransparentLit ? LitShader.ModeBakedLit
-            : LitShader.ModeBakedGlow;
-        if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || (baked ? bakedMode : ModeOf(m)) != _lastMode)
+            : LiveLightsReach(item.Renderer.bounds) ? (KeepsShine(item, m) ? LitShader.ModeBakedLit : LitShader.ModeBakedGlow)
+            : item.Mesh.BakedHighlights && m.Glossiness >= MinHighlightGloss ? LitShader.ModeBakedShine
+            : LitShader.ModeBaked;
+        int wanted = Overridden(baked ? bakedMode : ModeOf(m));
+        if (!ReferenceEquals(m, _lastSurface) || m.Version != _lastSurfaceVersion || wanted != _lastMode)
         {
-            int mode = baked ? bakedMode : ModeOf(m);
+            int mode = wanted;
             var e = m.EmissionColor;
             var scale = m.MainTextureScale;
             var offset = m.MainTextureOffset;
@@ -345,6 +352,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode is LitShader.ModeBakedLit or LitShader.ModeBakedGlow);
         Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
     }
+
+    /// <summary>How surfaces are shaded; anything but <see cref="ShadingOverride.Lit"/> is for measuring what the
+    /// shading costs (outlines stay flat either way).</summary>
+    public ShadingOverride Shading { get; init; }
+
+    private static bool KeepsShine(in RenderItem item, EngineMaterial m) =>
+        m.Kind == ShaderKind.TransparentLit || item.Mesh.BakedHighlights && m.Glossiness >= MinHighlightGloss;
+
+    private int Overridden(int mode) => Shading switch
+    {
+        ShadingOverride.Unlit when mode != LitShader.ModeFlat => LitShader.ModeUnlit,
+        ShadingOverride.Flat => LitShader.ModeFlat,
+        _ => mode,
+    };
 
     private static int ModeOf(EngineMaterial m) => m.Kind switch
     {

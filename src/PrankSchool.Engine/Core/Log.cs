@@ -17,11 +17,41 @@ public readonly record struct LogLine(LogLevel Level, string Text)
     public string ToPrintable()
     {
         string text = ToString();
+        return NeedsEscape(text) ? Escape(text) : text;
+    }
+
+    /// <summary>Writes <see cref="ToPrintable"/> and a line end to <paramref name="writer"/> in one piece, put
+    /// together in <paramref name="buffer"/> (grown when a line needs more), so a line makes no garbage.</summary>
+    public void WriteTo(TextWriter writer, ref char[] buffer)
+    {
+        if (NeedsEscape(Text))
+        {
+            writer.WriteLine(ToPrintable());
+            return;
+        }
+        string level = LogLevelNames.LevelName(Level);
+        string end = writer.NewLine;
+        int length = level.Length + 3 + Text.Length + end.Length;
+        if (buffer.Length < length) buffer = new char[Math.Max(length, buffer.Length * 2)];
+        var span = buffer.AsSpan();
+        span[0] = '[';
+        level.CopyTo(span[1..]);
+        int at = 1 + level.Length;
+        span[at++] = ']';
+        span[at++] = ' ';
+        Text.CopyTo(span[at..]);
+        at += Text.Length;
+        end.CopyTo(span[at..]);
+        writer.Write(buffer, 0, length);
+    }
+
+    private static bool NeedsEscape(string text)
+    {
         foreach (char c in text)
         {
-            if (char.IsControl(c) || c is '\u2028' or '\u2029') return Escape(text);
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') return true;
         }
-        return text;
+        return false;
     }
 
     private static string Escape(string text)
@@ -130,10 +160,12 @@ internal static class LogLevelNames
 /// <summary>Prints "[level] text" to standard output (errors and warnings to standard error).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private char[] _buffer = new char[256];
+
     public void Write(in LogLine line)
     {
         var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(line.ToPrintable());
+        line.WriteTo(writer, ref _buffer);
     }
 }
 
@@ -144,6 +176,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly string _path;
     private StreamWriter? _writer;
+    private char[] _buffer = new char[256];
 
     public FileLogSink(string path)
     {
@@ -162,7 +195,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_writer is not { } writer) return;
         try
         {
-            writer.WriteLine(line.ToPrintable());
+            line.WriteTo(writer, ref _buffer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException or ArgumentOutOfRangeException)
         {

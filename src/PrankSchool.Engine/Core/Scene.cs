@@ -21,6 +21,13 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    /// <summary>Makes room for <paramref name="more"/> root objects beyond those there now, for objects that come
+    /// and go at the top of the scene in play (thrown things), so their coming makes no garbage.</summary>
+    public void ReserveRoots(int more)
+    {
+        if (more > 0) _roots.EnsureCapacity(_roots.Count + more);
+    }
+
     internal void AddRoot(SceneObject obj)
     {
         if (!_roots.Contains(obj)) _roots.Add(obj);

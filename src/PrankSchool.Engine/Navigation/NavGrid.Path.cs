@@ -62,6 +62,10 @@ public sealed partial class NavGrid
         return status;
     }
 
+    /// <summary>Makes the calling thread's search memory ready for this grid, so its first path query there makes
+    /// no garbage (a surface does it when its grid is baked or given, and at its first frame).</summary>
+    public void PrepareSearch() => NavSearch.ForThisThread().Reserve(_region.Length);
+
     /// <summary>True when the straight line between two positions (in x and z) crosses only walkable cells and
     /// never slips between two blocked cells that meet at a corner. Allocates nothing.</summary>
     public bool HasLineOfSight(Vector3 from, Vector3 to)

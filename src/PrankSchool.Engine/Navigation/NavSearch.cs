@@ -23,20 +23,17 @@ internal sealed class NavSearch
 
     public static NavSearch ForThisThread() => t_current ??= new NavSearch();
 
+    /// <summary>Grows the working memory for grids of <paramref name="cellCount"/> cells now, so the first search
+    /// over such a grid makes no garbage.</summary>
+    public void Reserve(int cellCount)
+    {
+        if (_cost.Length < cellCount) Grow(cellCount);
+    }
+
     /// <summary>Starts a search over <paramref name="cellCount"/> cells.</summary>
     public void Begin(int cellCount)
     {
-        if (_cost.Length < cellCount)
-        {
-            _cost = new float[cellCount];
-            _parent = new int[cellCount];
-            _stamp = new int[cellCount];
-            _heapIndex = new int[cellCount];
-            _heap = new int[cellCount];
-            _heapKey = new float[cellCount];
-            Chain = new int[cellCount];
-            _search = 0;
-        }
+        if (_cost.Length < cellCount) Grow(cellCount);
         _search++;
         if (_search == int.MaxValue)
         {
@@ -44,6 +41,18 @@ internal sealed class NavSearch
             _search = 1;
         }
         _heapCount = 0;
+    }
+
+    private void Grow(int cellCount)
+    {
+        _cost = new float[cellCount];
+        _parent = new int[cellCount];
+        _stamp = new int[cellCount];
+        _heapIndex = new int[cellCount];
+        _heap = new int[cellCount];
+        _heapKey = new float[cellCount];
+        Chain = new int[cellCount];
+        _search = 0;
     }
 
     /// <summary>True once the cell has been reached in this search.</summary>

@@ -64,6 +64,7 @@ public sealed class NavigationSurface : Component
         settings = settings.Sanitized(_problems);
         for (int i = 0; i < _problems.Count; i++) Log.Warning($"Navigation surface \"{Name}\": {_problems[i]}.");
         Grid = NavGrid.Bake(settings, _obstacles, _floors);
+        Grid.PrepareSearch();
         BakeCount++;
         if (Grid.WalkableCellCount == 0 && coversSomething)
         {
@@ -78,6 +79,7 @@ public sealed class NavigationSurface : Component
     {
         ArgumentNullException.ThrowIfNull(grid);
         Grid = grid;
+        grid.PrepareSearch();
         _fixedGrid = true;
         _dirty = false;
     }
@@ -145,7 +147,9 @@ public sealed class NavigationSurface : Component
 
     protected override void OnEnabled() => NavigationSystem.Of(Engine).Register(this);
 
-    protected override void OnFirstRun() => EnsureBaked();
+    // The first frame runs on the main thread, where the paths are asked for; the scene may have been built
+    // (and its grid baked) on another.
+    protected override void OnFirstRun() => EnsureBaked()?.PrepareSearch();
 
     protected override void OnDisabled() => NavigationSystem.Of(Engine).Unregister(this);
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using PrankSchool.Engine.Core;
 
 namespace PrankSchool.Engine.Physics;
@@ -16,12 +19,29 @@ public sealed partial class PhysicsWorld
     public void FixedStep(float fixedDelta)
     {
         if (_disposed || !(fixedDelta > 0f)) return;
+        if (!t_narrowPhaseReady) PrepareNarrowPhase();
         TakeTransformMoves(fixedDelta);
         _world.Step(fixedDelta, multiThread: false);
         WriteBackDynamicPoses();
         if (_contactsMayBeStale) EndStaleContacts();
         UpdateTriggerOverlaps();
         DeliverReports();
+    }
+
+    [ThreadStatic] private static bool t_narrowPhaseReady;
+
+    // Jitter2 makes its collision solver's working memory (about 40 KB) per thread, at the first contact that
+    // needs it: asked for at the first step on a thread, it comes with the first level's load rather than with
+    // its first throws.
+    private static void PrepareNarrowPhase()
+    {
+        t_narrowPhaseReady = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var turn = JQuaternion.Identity;
+        var at = JVector.Zero;
+        var near = new JVector(0.5f, 0.1f, 0.2f);
+        NarrowPhase.MprEpa(a, b, turn, turn, at, near, out _, out _, out _, out _, 0f);
     }
 
     private void TakeTransformMoves(float dt)

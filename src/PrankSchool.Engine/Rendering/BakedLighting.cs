@@ -21,6 +21,11 @@ public sealed class BakedLighting : Component
     private readonly List<HashSet<MeshRenderer>?> _reach = new();
     private Vector3[] _scratch = Array.Empty<Vector3>();
 
+    /// <summary>When true, the glossy surfaces of the baked meshes still get the baked lamps' and the directional
+    /// light's highlights per pixel (<see cref="Mesh.BakedHighlights"/>); only their diffuse light is baked. Set
+    /// before <see cref="Bake"/>.</summary>
+    public bool KeepHighlights { get; set; }
+
     /// <summary>How many times a mesh was baked (for diagnostics and tests).</summary>
     public int MeshesBaked { get; private set; }
 
@@ -98,6 +103,7 @@ public sealed class BakedLighting : Component
             }
         }
         mesh.SetBakedLight(light);
+        mesh.BakedHighlights = KeepHighlights;
         MeshesBaked++;
     }
 

@@ -15,6 +15,10 @@ public sealed partial class Mesh
     /// <summary>True when every vertex has baked light (a later change of the vertex count drops it).</summary>
     public bool HasBakedLight => _bakedLight.Length > 0 && _bakedLight.Length == _vertices.Length;
 
+    /// <summary>Whether the baked lamps' highlights are still drawn per pixel on this mesh's glossy surfaces (the
+    /// baked light itself has no shine): set by <see cref="BakedLighting.KeepHighlights"/>.</summary>
+    public bool BakedHighlights { get; set; }
+
     /// <summary>Sets one baked light per vertex (empty: none).</summary>
     public void SetBakedLight(ReadOnlySpan<Vector3> light)
     {

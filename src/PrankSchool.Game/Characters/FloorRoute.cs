@@ -22,8 +22,9 @@ public sealed class FloorRoute
     // How far from a position its walkable stand-in may lie; farther, the position is off the floor.
     private const float StandInRange = 2f;
 
-    private readonly List<Vector3> _corners = new();
-    private readonly List<Vector3> _route = new();
+    // Room for the corners of any way across a room, so the first detours in play make no garbage.
+    private readonly List<Vector3> _corners = new(32);
+    private readonly List<Vector3> _route = new(32);
 
     /// <summary>The points to head for in turn when the last call of <see cref="Plan"/> found the line blocked
     /// (the goal last); empty when it was free.</summary>

@@ -58,6 +58,11 @@ public sealed class StudentAI : Component
         originalPosition = Transform.Position;
         originalRotation = Transform.Rotation;
         if (!IsAlive(teacherAnimator)) Log.Warning($"StudentAI on \"{Name}\": {nameof(teacherAnimator)} is not set; it reacts without animation.");
+        // Routines for the answers ahead, so the first hits and chases in play make none.
+        LookBackRuns().Prepare(2);
+        ChaseRuns().Prepare(2);
+        AttackRuns().Prepare(2);
+        WalkHomeRuns().Prepare(2);
     }
 
     protected override void OnUpdate() => ChaseStep();
@@ -99,46 +104,94 @@ public sealed class StudentAI : Component
     /// during the walk home or rest of an earlier chase is halted when the earlier one clears the chase, and
     /// still goes on to its own attack, walk home and rest.
     /// </summary>
-    public IEnumerator ChaseAndReturn(SceneObject student)
+    public IEnumerator ChaseAndReturn(SceneObject student) => Chase(student, repeat: false);
+
+    // The chases, the attacks and the walks home each run as one routine made once (a second chase before the
+    // first one's end gets a routine of its own), so the inspector's chases in play make no garbage.
+    private RepeatingSequence? _chases;
+    private RepeatingSequence? _attacks;
+    private RepeatingSequence? _walksHome;
+    private SceneObject? _chaseStudent;
+    private static readonly WaitSeconds AttackWait = new(AttackSeconds);
+    private static readonly WaitSeconds RestWait = new(RestSeconds);
+
+    private IEnumerator Chases() => Chase(null, repeat: true);
+
+    private IEnumerator Attacks() => Attack(repeat: true);
+
+    private IEnumerator WalksHome() => WalkHome(repeat: true);
+
+    private void StartChase(SceneObject student)
     {
-        Log.Info("[Teacher] Starting chase");
-        isChasing = true;
-        hasAttacked = false;
-        currentTarget = student;
-        var animator = Anim;
-        if (animator is not null)
-        {
-            animator.SetBool(AngryParameter, true);
-            animator.SetBool(WalkingParameter, true);
-            animator.SetBool(RunningParameter, true);
-        }
-        float timer = 0f;
-        while (timer < chaseDuration && Vector3.Distance(Transform.Position, student.Transform.Position) > attackRange)
-        {
-            timer += Time.Delta;
-            yield return null;
-        }
+        _chaseStudent = student;
+        ChaseRuns().Run();
+    }
 
-        yield return StartSequence(DoAttack());
-        Anim?.SetBool(AngryParameter, false);
-        yield return StartSequence(ReturnToOriginalPosition());
+    private Sequence StartAttack() => AttackRuns().Run();
 
-        Anim?.SetBool(WalkingParameter, false);
-        Anim?.SetBool(RunningParameter, false);
-        EnableAllStudentThrows();
-        ResetChase();
-        Log.Info("[Teacher] Returned and idle");
+    private Sequence StartWalkHome() => WalkHomeRuns().Run();
+
+    private RepeatingSequence ChaseRuns() => _chases?.Owner == this ? _chases : _chases = new RepeatingSequence(this, Chases);
+
+    private RepeatingSequence AttackRuns() => _attacks?.Owner == this ? _attacks : _attacks = new RepeatingSequence(this, Attacks);
+
+    private RepeatingSequence WalkHomeRuns() => _walksHome?.Owner == this ? _walksHome : _walksHome = new RepeatingSequence(this, WalksHome);
+
+    // The chase of the given student, or, run again and again, of the one StartChase names as each run begins.
+    private IEnumerator Chase(SceneObject? given, bool repeat)
+    {
+        do
+        {
+            var student = given ?? _chaseStudent!;
+            _chaseStudent = null;
+            Log.Info("[Teacher] Starting chase");
+            isChasing = true;
+            hasAttacked = false;
+            currentTarget = student;
+            var animator = Anim;
+            if (animator is not null)
+            {
+                animator.SetBool(AngryParameter, true);
+                animator.SetBool(WalkingParameter, true);
+                animator.SetBool(RunningParameter, true);
+            }
+            float timer = 0f;
+            while (timer < chaseDuration && Vector3.Distance(Transform.Position, student.Transform.Position) > attackRange)
+            {
+                timer += Time.Delta;
+                yield return null;
+            }
+
+            yield return StartAttack();
+            Anim?.SetBool(AngryParameter, false);
+            yield return StartWalkHome();
+
+            Anim?.SetBool(WalkingParameter, false);
+            Anim?.SetBool(RunningParameter, false);
+            EnableAllStudentThrows();
+            ResetChase();
+            Log.Info("[Teacher] Returned and idle");
+            if (repeat) yield return Sequence.EndOfRun;
+        }
+        while (repeat);
     }
 
     /// <summary>The attack: logs "[Teacher] Attack!", sets "walking" and "Attack", and clears "Attack" 1.75 s later.</summary>
-    public IEnumerator DoAttack()
+    public IEnumerator DoAttack() => Attack(repeat: false);
+
+    private IEnumerator Attack(bool repeat)
     {
-        Log.Info("[Teacher] Attack!");
-        hasAttacked = true;
-        Anim?.SetBool(WalkingParameter, true);
-        Anim?.SetBool(AttackParameter, true);
-        yield return new WaitSeconds(AttackSeconds);
-        Anim?.SetBool(AttackParameter, false);
+        do
+        {
+            Log.Info("[Teacher] Attack!");
+            hasAttacked = true;
+            Anim?.SetBool(WalkingParameter, true);
+            Anim?.SetBool(AttackParameter, true);
+            yield return AttackWait;
+            Anim?.SetBool(AttackParameter, false);
+            if (repeat) yield return Sequence.EndOfRun;
+        }
+        while (repeat);
     }
 
     /// <summary>
@@ -146,77 +199,103 @@ public sealed class StudentAI : Component
     /// <see cref="chaseSpeed"/> until within 0.05, is put exactly at its original position and facing, plays
     /// "Idle" and rests one second.
     /// </summary>
-    public IEnumerator ReturnToOriginalPosition()
+    public IEnumerator ReturnToOriginalPosition() => WalkHome(repeat: false);
+
+    private IEnumerator WalkHome(bool repeat)
     {
-        Log.Info("[Teacher] Returning home");
-        isChasing = false;
-        currentTarget = null;
-        bool hasMoved = false;
-        while (Vector3.Distance(Transform.Position, originalPosition) > HomeTolerance)
+        do
         {
-            var position = Transform.Position;
-            if (_route.Plan(this, position, originalPosition, originalPosition.Y))
+            Log.Info("[Teacher] Returning home");
+            isChasing = false;
+            currentTarget = null;
+            bool hasMoved = false;
+            while (Vector3.Distance(Transform.Position, originalPosition) > HomeTolerance)
             {
-                Transform.Position = _route.Walk(position, chaseSpeed * Time.Delta, out var heading);
-                FaceAcross(heading);
+                var position = Transform.Position;
+                if (_route.Plan(this, position, originalPosition, originalPosition.Y))
+                {
+                    Transform.Position = _route.Walk(position, chaseSpeed * Time.Delta, out var heading);
+                    FaceAcross(heading);
+                }
+                else
+                {
+                    var home = new Vector3(originalPosition.X - position.X, 0f, originalPosition.Z - position.Z);
+                    if (home.LengthSquared() > 0.0001f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(home));
+                    Transform.Position = MathUtil.MoveTowards(position, originalPosition, chaseSpeed * Time.Delta);
+                }
+                if (!hasMoved)
+                {
+                    Anim?.SetBool(WalkingParameter, true);
+                    Anim?.SetBool(RunningParameter, true);
+                    hasMoved = true;
+                }
+                yield return null;
             }
-            else
+            Transform.SetPositionAndRotation(originalPosition, originalRotation);
+            var animator = Anim;
+            if (animator is not null)
             {
-                var home = new Vector3(originalPosition.X - position.X, 0f, originalPosition.Z - position.Z);
-                if (home.LengthSquared() > 0.0001f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(home));
-                Transform.Position = MathUtil.MoveTowards(position, originalPosition, chaseSpeed * Time.Delta);
+                animator.SetBool(WalkingParameter, false);
+                animator.SetBool(RunningParameter, false);
+                animator.Play(IdleState);
             }
-            if (!hasMoved)
-            {
-                Anim?.SetBool(WalkingParameter, true);
-                Anim?.SetBool(RunningParameter, true);
-                hasMoved = true;
-            }
-            yield return null;
+            yield return RestWait;
+            if (repeat) yield return Sequence.EndOfRun;
         }
-        Transform.SetPositionAndRotation(originalPosition, originalRotation);
-        var animator = Anim;
-        if (animator is not null)
-        {
-            animator.SetBool(WalkingParameter, false);
-            animator.SetBool(RunningParameter, false);
-            animator.Play(IdleState);
-        }
-        yield return new WaitSeconds(RestSeconds);
+        while (repeat);
     }
 
     /// <summary>
     /// Look back: logs "[Teacher] LookBack", turns half a turn about the vertical over 1.7 s (the first frame
     /// shows no turn yet), glares ("angry") for 1.7 s, and turns back over 1.7 s to exactly where it faced.
     /// </summary>
-    public IEnumerator LookBackThenReset()
+    public IEnumerator LookBackThenReset() => LookBack(repeat: false);
+
+    // The look back's glare, the same for every look (a wait is read as it is yielded).
+    private static readonly WaitSeconds LookBackGlare = new(LookBackPhaseSeconds);
+
+    // Each hit's look back is one run of a routine made once, so the hits in play make no garbage.
+    private IEnumerator LookBacks() => LookBack(repeat: true);
+
+    private RepeatingSequence? _lookBack;
+
+    private RepeatingSequence LookBackRuns() => _lookBack?.Owner == this ? _lookBack : _lookBack = new RepeatingSequence(this, LookBacks);
+
+    private void StartLookBack() => LookBackRuns().Run();
+
+    private IEnumerator LookBack(bool repeat)
     {
-        Log.Info("[Teacher] LookBack");
-        var start = Transform.Rotation;
-        var euler = MathUtil.ToEuler(start);
-        var back = MathUtil.FromEuler(euler.X, euler.Y + 180f, euler.Z);
-        float dur = LookBackPhaseSeconds;
-        float t = 0f;
-        Anim?.Play(Idle1State);
-        while (t < dur)
+        do
         {
-            Transform.Rotation = MathUtil.Slerp(start, back, t / dur);
-            t += Time.Delta;
-            yield return null;
+            Log.Info("[Teacher] LookBack");
+            var start = Transform.Rotation;
+            var euler = MathUtil.ToEuler(start);
+            var back = MathUtil.FromEuler(euler.X, euler.Y + 180f, euler.Z);
+            float dur = LookBackPhaseSeconds;
+            float t = 0f;
+            Anim?.Play(Idle1State);
+            while (t < dur)
+            {
+                Transform.Rotation = MathUtil.Slerp(start, back, t / dur);
+                t += Time.Delta;
+                yield return null;
+            }
+            Transform.Rotation = back;
+            Anim?.SetBool(AngryParameter, true);
+            yield return LookBackGlare;
+            Anim?.SetBool(AngryParameter, false);
+            Anim?.Play(IdleState);
+            t = 0f;
+            while (t < dur)
+            {
+                Transform.Rotation = MathUtil.Slerp(back, start, t / dur);
+                t += Time.Delta;
+                yield return null;
+            }
+            Transform.Rotation = start;
+            if (repeat) yield return Sequence.EndOfRun;
         }
-        Transform.Rotation = back;
-        Anim?.SetBool(AngryParameter, true);
-        yield return new WaitSeconds(dur);
-        Anim?.SetBool(AngryParameter, false);
-        Anim?.Play(IdleState);
-        t = 0f;
-        while (t < dur)
-        {
-            Transform.Rotation = MathUtil.Slerp(back, start, t / dur);
-            t += Time.Delta;
-            yield return null;
-        }
-        Transform.Rotation = start;
+        while (repeat);
     }
 
     private void OnStruck(SceneObject other)
@@ -226,13 +305,13 @@ public sealed class StudentAI : Component
         Log.Info(HitLine(studentHitCount));
         if (studentHitCount < hitThreshold)
         {
-            StartSequence(LookBackThenReset());
+            StartLookBack();
             return;
         }
         var pick = GetRandomStudent();
         if (!IsAlive(pick)) return;
         DisableAllStudentThrows();
-        StartSequence(ChaseAndReturn(pick));
+        StartChase(pick);
     }
 
     /// <summary>Closes in on <see cref="currentTarget"/> in three dimensions, facing it across the floor, and
@@ -264,7 +343,7 @@ public sealed class StudentAI : Component
         if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked)
         {
             hasAttacked = true;
-            StartSequence(DoAttack());
+            StartAttack();
         }
     }
 

@@ -39,65 +39,84 @@ public sealed partial class TeacherAI
     /// whether or not a chase is on and leaves the legs' layer as it is; the animation graph shows her standing
     /// while she does not go anywhere.
     /// </summary>
-    public IEnumerator LookBackThenReset()
+    public IEnumerator LookBackThenReset() => LookBack(repeat: false);
+
+    // The look back's glare, the same for every look (a wait is read as it is yielded).
+    private static readonly WaitSeconds LookBackGlare = new(LookBackPhaseSeconds);
+
+    // Each hit's look back is one run of a routine made once, so the hits in play make no garbage.
+    private IEnumerator LookBacks() => LookBack(repeat: true);
+
+    private RepeatingSequence? _lookBack;
+
+    private RepeatingSequence LookBackRuns() => _lookBack?.Owner == this ? _lookBack : _lookBack = new RepeatingSequence(this, LookBacks);
+
+    private void StartLookBack() => LookBackRuns().Run();
+
+    private IEnumerator LookBack(bool repeat)
     {
-        float dur = LookBackPhaseSeconds;
-        float t = 0f;
-        var from = Transform.Rotation;
-        var euler = MathUtil.ToEuler(from);
-        var to = MathUtil.FromEuler(euler.X, euler.Y + 180f, euler.Z);
-
-        if (!isChasing)
+        do
         {
-            var animator = Anim;
-            if (animator is not null)
+            float dur = LookBackPhaseSeconds;
+            float t = 0f;
+            var from = Transform.Rotation;
+            var euler = MathUtil.ToEuler(from);
+            var to = MathUtil.FromEuler(euler.X, euler.Y + 180f, euler.Z);
+
+            if (!isChasing)
             {
-                animator.Play(Idle1State);
-                animator.SetLayerWeight(upperBodyLayer, 1f);
-                animator.Play(ShakingState, upperBodyLayer);
-                animator.SetLayerWeight(lowerBodyLayer, 1f);
-                animator.Play(RunState, lowerBodyLayer);
+                var animator = Anim;
+                if (animator is not null)
+                {
+                    animator.Play(Idle1State);
+                    animator.SetLayerWeight(upperBodyLayer, 1f);
+                    animator.Play(ShakingState, upperBodyLayer);
+                    animator.SetLayerWeight(lowerBodyLayer, 1f);
+                    animator.Play(RunState, lowerBodyLayer);
+                }
             }
-        }
 
-        while (t < dur)
-        {
-            t += Time.Delta;
-            Transform.Rotation = MathUtil.Slerp(from, to, t / dur);
-            yield return null;
-        }
-
-        Transform.Rotation = to;
-        Anim?.SetLayerWeight(upperBodyLayer, 1f);
-        Anim?.Play(AngryState, upperBodyLayer);
-        yield return new WaitSeconds(dur);
-
-        Anim?.SetLayerWeight(upperBodyLayer, 0f);
-        t = 0f;
-        if (isChasing)
-        {
-            Anim?.Play(WalkState);
-        }
-        else
-        {
-            var animator = Anim;
-            if (animator is not null)
+            while (t < dur)
             {
-                animator.Play(Idle1State);
-                animator.SetLayerWeight(lowerBodyLayer, 1f);
-                animator.Play(RunState, lowerBodyLayer);
+                t += Time.Delta;
+                Transform.Rotation = MathUtil.Slerp(from, to, t / dur);
+                yield return null;
             }
-        }
 
-        while (t < dur)
-        {
-            t += Time.Delta;
-            Transform.Rotation = MathUtil.Slerp(to, from, t / dur);
-            yield return null;
-        }
+            Transform.Rotation = to;
+            Anim?.SetLayerWeight(upperBodyLayer, 1f);
+            Anim?.Play(AngryState, upperBodyLayer);
+            yield return LookBackGlare;
 
-        Transform.Rotation = from;
-        Anim?.SetBool(WalkingParameter, true);
+            Anim?.SetLayerWeight(upperBodyLayer, 0f);
+            t = 0f;
+            if (isChasing)
+            {
+                Anim?.Play(WalkState);
+            }
+            else
+            {
+                var animator = Anim;
+                if (animator is not null)
+                {
+                    animator.Play(Idle1State);
+                    animator.SetLayerWeight(lowerBodyLayer, 1f);
+                    animator.Play(RunState, lowerBodyLayer);
+                }
+            }
+
+            while (t < dur)
+            {
+                t += Time.Delta;
+                Transform.Rotation = MathUtil.Slerp(to, from, t / dur);
+                yield return null;
+            }
+
+            Transform.Rotation = from;
+            Anim?.SetBool(WalkingParameter, true);
+            if (repeat) yield return Sequence.EndOfRun;
+        }
+        while (repeat);
     }
 
     /// <summary>

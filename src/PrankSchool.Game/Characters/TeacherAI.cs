@@ -95,6 +95,10 @@ public sealed partial class TeacherAI : Component
         if (!IsAlive(player)) ReportMissing(nameof(player), "she cannot see or chase the player");
         if (!IsAlive(teacherAnimator)) ReportMissing(nameof(teacherAnimator), "she reacts without animation");
         if (!IsAlive(slapSound)) ReportMissing(nameof(slapSound), "her slap is silent");
+        // Routines for the answers ahead: a wave of hits overlaps a few look backs, and chases overlap their limits.
+        LookBackRuns().Prepare(4);
+        ChaseLimitRuns().Prepare(3);
+        AttackRuns().Prepare(1);
     }
 
     protected override void OnUpdate() => ChaseStep();
@@ -157,8 +161,26 @@ public sealed partial class TeacherAI : Component
             animator.Play(AngryState, upperBodyLayer);
             animator.Play(WalkState);
         }
-        StartSequence(ChaseAndReturn());
+        ChaseLimitRuns().Run();
     }
+
+    private RepeatingSequence ChaseLimitRuns() => _chaseLimit?.Owner == this ? _chaseLimit : _chaseLimit = new RepeatingSequence(this, ChaseLimits);
+
+    private RepeatingSequence AttackRuns() => _attack?.Owner == this ? _attack : _attack = new RepeatingSequence(this, Attacks);
+
+    // The chases' limits and the attacks, each one routine made once and run again (a chase begun during an
+    // older one's limit gets a routine of its own), so chases in play make no garbage.
+    private RepeatingSequence? _chaseLimit;
+    private RepeatingSequence? _attack;
+    private Transform? _attackTarget;
+    private readonly WaitSeconds _chaseWait = new(0f);
+    private static readonly WaitSeconds SlapWait = new(SlapDelaySeconds);
+    private static readonly WaitSeconds FollowThroughWait = new(AttackFollowThroughSeconds);
+    private Dictionary<string, string>? _attackLines;
+
+    private IEnumerator ChaseLimits() => ChaseLimit(repeat: true);
+
+    private IEnumerator Attacks() => Attack(null, repeat: true);
 
     /// <summary>Up to ten uniform draws among <see cref="students"/>; the first that lands on a live entry
     /// (active or not) gives its transform. Null when the list is empty or every draw met an empty entry.</summary>
@@ -179,41 +201,50 @@ public sealed partial class TeacherAI : Component
     /// blocks the straight line) and ends the chase there.
     /// Every chase start runs its own limit to the end, so a chase begun while an older one is under way turns
     /// for home when the older limit runs out, and walks home again when its own does.</summary>
-    public IEnumerator ChaseAndReturn()
-    {
-        yield return new WaitSeconds(chaseDuration);
+    public IEnumerator ChaseAndReturn() => ChaseLimit(repeat: false);
 
-        isChasing = false;
-        var animator = Anim;
-        animator?.SetBool(WalkingParameter, false);
-        animator?.SetLayerWeight(upperBodyLayer, 0f);
-        animator?.Play(WalkState);
-        float dur = WalkHomeSeconds;
-        float t = 0f;
-        var fromPos = Transform.Position;
-        var fromRot = Transform.Rotation;
-        // Blocked by furniture, she goes round it in the same four seconds; otherwise straight, as always.
-        List<Vector3>? way = new List<Vector3>(4);
-        if (!_route.Line(this, fromPos, startPosition, startPosition.Y, way)) way = null;
-        while (t < dur)
+    private IEnumerator ChaseLimit(bool repeat)
+    {
+        // The way home, kept by this routine for all its runs.
+        var way = new List<Vector3>(8);
+        do
         {
-            Anim?.Play(WalkState);
-            t += Time.Delta;
-            float k = MathUtil.Clamp01(t / dur);
-            if (way is null)
+            _chaseWait.Seconds = chaseDuration;
+            yield return _chaseWait;
+
+            isChasing = false;
+            var animator = Anim;
+            animator?.SetBool(WalkingParameter, false);
+            animator?.SetLayerWeight(upperBodyLayer, 0f);
+            animator?.Play(WalkState);
+            float dur = WalkHomeSeconds;
+            float t = 0f;
+            var fromPos = Transform.Position;
+            var fromRot = Transform.Rotation;
+            // Blocked by furniture, she goes round it in the same four seconds; otherwise straight, as always.
+            bool round = _route.Line(this, fromPos, startPosition, startPosition.Y, way);
+            while (t < dur)
             {
-                Transform.Position = new Vector3(MathUtil.Lerp(fromPos.X, startPosition.X, k), startPosition.Y, MathUtil.Lerp(fromPos.Z, startPosition.Z, k));
-                Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
+                Anim?.Play(WalkState);
+                t += Time.Delta;
+                float k = MathUtil.Clamp01(t / dur);
+                if (!round)
+                {
+                    Transform.Position = new Vector3(MathUtil.Lerp(fromPos.X, startPosition.X, k), startPosition.Y, MathUtil.Lerp(fromPos.Z, startPosition.Z, k));
+                    Transform.Rotation = MathUtil.Slerp(fromRot, startRotation, k);
+                }
+                else
+                {
+                    WalkHomeAlong(way, k, fromRot);
+                }
+                yield return null;
             }
-            else
-            {
-                WalkHomeAlong(way, k, fromRot);
-            }
-            yield return null;
+            Anim?.SetBool(WalkingParameter, false);
+            Transform.SetPositionAndRotation(startPosition, startRotation);
+            currentTarget = null;
+            if (repeat) yield return Sequence.EndOfRun;
         }
-        Anim?.SetBool(WalkingParameter, false);
-        Transform.SetPositionAndRotation(startPosition, startRotation);
-        currentTarget = null;
+        while (repeat);
     }
 
     // One frame of a walk home round the furniture: at the fraction k of the way, facing where she walks and
@@ -236,27 +267,50 @@ public sealed partial class TeacherAI : Component
     /// <summary>The attack on <paramref name="target"/>: the slap begins at once, sounds 0.3 s later, and 1.2 s
     /// after that a player target (tag "Player") with <see cref="LevelFailPanel"/> set loses the level — the panel
     /// is shown and the time scale set to 0. Always logs "Attacked " + the target's name + "!".</summary>
-    public IEnumerator DoAttack(Transform target)
+    public IEnumerator DoAttack(Transform target) => Attack(target, repeat: false);
+
+    // The attack on the given target, or, run again and again, on the one StartAttack names as each run begins.
+    private IEnumerator Attack(Transform? given, bool repeat)
     {
-        hasAttacked = true;
-        var animator = Anim;
-        if (animator is not null)
+        do
         {
-            animator.SetBool(WalkingParameter, false);
-            animator.SetLayerWeight(upperBodyLayer, 1f);
-            animator.Play(AttackState, upperBodyLayer);
+            var target = given ?? _attackTarget!;
+            _attackTarget = null;
+            hasAttacked = true;
+            var animator = Anim;
+            if (animator is not null)
+            {
+                animator.SetBool(WalkingParameter, false);
+                animator.SetLayerWeight(upperBodyLayer, 1f);
+                animator.Play(AttackState, upperBodyLayer);
+            }
+            yield return SlapWait;
+            if (IsAlive(slapSound)) slapSound.Play();
+            yield return FollowThroughWait;
+            var victim = target.SceneObject;
+            if (IsAlive(victim) && victim.CompareTag(PlayerTag) && IsAlive(LevelFailPanel))
+            {
+                LevelFailPanel.SetActive(true);
+                Time.Scale = 0f;
+            }
+            Log.Info(AttackLine(victim.Name));
+            Anim?.SetLayerWeight(upperBodyLayer, 0f);
+            if (repeat) yield return Sequence.EndOfRun;
         }
-        yield return new WaitSeconds(SlapDelaySeconds);
-        if (IsAlive(slapSound)) slapSound.Play();
-        yield return new WaitSeconds(AttackFollowThroughSeconds);
-        var victim = target.SceneObject;
-        if (IsAlive(victim) && victim.CompareTag(PlayerTag) && IsAlive(LevelFailPanel))
-        {
-            LevelFailPanel.SetActive(true);
-            Time.Scale = 0f;
-        }
-        Log.Info("Attacked " + victim.Name + "!");
-        Anim?.SetLayerWeight(upperBodyLayer, 0f);
+        while (repeat);
+    }
+
+    private void StartAttack(Transform target)
+    {
+        _attackTarget = target;
+        AttackRuns().Run();
+    }
+
+    private string AttackLine(string name)
+    {
+        var lines = _attackLines ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!lines.TryGetValue(name, out var line)) lines[name] = line = "Attacked " + name + "!";
+        return line;
     }
 
     /// <summary>The per-frame chase: while <see cref="currentTarget"/> is set, turn toward it and close in at
@@ -302,7 +356,7 @@ public sealed partial class TeacherAI : Component
         moved.Y = startPosition.Y;
         Transform.Position = moved;
         Anim?.SetBool(WalkingParameter, true);
-        if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked) StartSequence(DoAttack(target));
+        if (Vector3.Distance(moved, targetPosition) <= attackRange && !hasAttacked) StartAttack(target);
     }
 
     private static Vector3 HoldAtReach(Vector3 from, Vector3 moved, Vector3 goal)
@@ -350,14 +404,14 @@ public sealed partial class TeacherAI : Component
                 break;
             case PickableTag:
                 if (playerInFront) StartChase(player!.Transform);
-                else StartSequence(LookBackThenReset());
+                else StartLookBack();
                 break;
             case ThrowableTag:
                 hitCount++;
                 Log.Info(HitLine(hitCount));
                 if (hitCount < requiredHits)
                 {
-                    StartSequence(LookBackThenReset());
+                    StartLookBack();
                 }
                 else
                 {

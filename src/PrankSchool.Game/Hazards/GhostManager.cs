@@ -33,7 +33,8 @@ public sealed class GhostManager : Component
     // start another capture sequence and every frame at a patrol point another wait. A catch always ends the
     // level, so a player shoved out of reach during the capture is not caught a second time.
     private bool _captureStarted;
-    private Sequence? _patrolStep;
+    private RepeatingSequence? _patrolStep;
+    private readonly WaitSeconds _patrolWait = new(0f);
 
     protected override void OnCreated()
     {
@@ -41,7 +42,11 @@ public sealed class GhostManager : Component
         animator = GetComponent<SimpleAnimation>()!;
         currentPatrolIndex = patrolPoints.Length > 0 ? Random.Range(0, patrolPoints.Length) : 0;
         MoveToNextPatrolPoint();
+        PatrolLegs().Prepare(1);
     }
+
+    // One wait per leg, made once with the ghost (and again for a copied one).
+    private RepeatingSequence PatrolLegs() => _patrolStep?.Owner == this ? _patrolStep : _patrolStep = new RepeatingSequence(this, PatrolSteps);
 
     protected override void OnUpdate()
     {
@@ -56,7 +61,8 @@ public sealed class GhostManager : Component
         {
             // Back at a patrol point after a chase: the return is over and the circuit goes on.
             isReturning = false;
-            if (_patrolStep is not { IsRunning: true }) _patrolStep = StartSequence(PatrolAfterDelay());
+            var legs = PatrolLegs();
+            if (!legs.IsRunning) legs.Run();
         }
     }
 
@@ -110,5 +116,17 @@ public sealed class GhostManager : Component
     {
         yield return new WaitSeconds(patrolWaitTime);
         if (!isChasing && !isReturning) MoveToNextPatrolPoint();
+    }
+
+    // PatrolAfterDelay, one leg per run.
+    private IEnumerator PatrolSteps()
+    {
+        while (true)
+        {
+            _patrolWait.Seconds = patrolWaitTime;
+            yield return _patrolWait;
+            if (!isChasing && !isReturning) MoveToNextPatrolPoint();
+            yield return Sequence.EndOfRun;
+        }
     }
 }

@@ -23,7 +23,8 @@ public sealed class ThunderManager : Component
     public int count;
 
     // One lightning at a time: a thunder that comes while the last one still flickers takes over from it.
-    private Sequence? _lightning;
+    private RepeatingSequence? _lightning;
+    private readonly WaitSeconds _flickerWait = new(0f);
 
     protected override void OnCreated()
     {
@@ -31,7 +32,11 @@ public sealed class ThunderManager : Component
         ThunderPeriod = Random.Range(ThunderPeriodMin, ThunderPeriodMax);
         ThunderPeriodMin = 10f;
         ThunderPeriodMax = 30f;
+        LightningRuns().Prepare(1);
     }
+
+    // Made once with the storm (and again for a copied one).
+    private RepeatingSequence LightningRuns() => _lightning?.Owner == this ? _lightning : _lightning = new RepeatingSequence(this, Lightnings);
 
     protected override void OnUpdate()
     {
@@ -39,8 +44,10 @@ public sealed class ThunderManager : Component
         if (!(now > LastThunderTime + ThunderPeriod)) return;
         LastThunderTime = now;
         count = Random.Range(3, 8);
-        _lightning?.Stop();
-        _lightning = StartSequence(Flashing());
+        // Stopped mid-way, a lightning's routine is dropped and the next one makes a new one.
+        var lightning = LightningRuns();
+        if (lightning.IsRunning) lightning.Stop();
+        lightning.Run();
         if (thunderSounds.Length > 0)
         {
             audioSource.Clip = thunderSounds[Random.Range(0, thunderSounds.Length)];
@@ -62,6 +69,27 @@ public sealed class ThunderManager : Component
                 testLight.Enabled = false;
                 yield break;
             }
+        }
+    }
+
+    // Flashing, one lightning per run, with one wait for every flicker.
+    private IEnumerator Lightnings()
+    {
+        while (true)
+        {
+            while (true)
+            {
+                _flickerWait.Seconds = Random.Range(anonymousWaitTime, maxWaitTime);
+                yield return _flickerWait;
+                testLight.Enabled = !testLight.Enabled;
+                count--;
+                if (count <= 0)
+                {
+                    testLight.Enabled = false;
+                    break;
+                }
+            }
+            yield return Sequence.EndOfRun;
         }
     }
 

@@ -56,6 +56,23 @@ public class LogTests
     {
         Assert.Equal(shown, FileProblem.Clip(text));
         Assert.Equal("[info] " + shown, new LogLine(LogLevel.Info, text).ToPrintable());
+        // What a sink writes is that printable line and a line end.
+        var written = new StringWriter();
+        var buffer = new char[4];
+        new LogLine(LogLevel.Warning, text).WriteTo(written, ref buffer);
+        Assert.Equal("[warning] " + shown + written.NewLine, written.ToString());
+    }
+
+    [Fact]
+    public void A_plain_line_is_written_without_garbage_once_the_buffer_has_room()
+    {
+        var buffer = new char[8];
+        var line = new LogLine(LogLevel.Info, "Hit by student! Count = 3");
+        line.WriteTo(TextWriter.Null, ref buffer);
+        Assert.True(buffer.Length > 8, "the buffer grew to take the line");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) line.WriteTo(TextWriter.Null, ref buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -182,4 +182,25 @@ public class NavGridPathTests
         }
         return best;
     }
+
+    [Fact]
+    public void A_grid_prepared_for_a_thread_finds_its_first_path_there_without_garbage()
+    {
+        var grid = NavGrid.Bake(Room(), new[] { Box(-1f, -1f, 1f, 1f) }, null);
+        long allocated = -1;
+        var status = NavPathStatus.None;
+        // A thread of its own, whose search memory no other test has grown.
+        var thread = new Thread(() =>
+        {
+            var path = new List<Vector3>(16);
+            grid.PrepareSearch();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            status = grid.FindPath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), path);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -92,4 +92,28 @@ public class CollisionReportTests
             Transform.Position = Expected;
         }
     }
+
+    [Fact]
+    public void The_first_landing_on_a_new_thread_finds_the_collision_solver_ready()
+    {
+        long landing = -1;
+        bool landed = false;
+        // A thread of its own: the solver's working memory is kept per thread, and other tests warmed theirs.
+        var thread = new Thread(() =>
+        {
+            using var world = new TestWorld();
+            world.Floor();
+            var crate = world.Box("crate", new Vector3(0f, 3f, 0f), Vector3.One, dynamic: true);
+            world.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Run(1.5f);
+            landing = GC.GetAllocatedBytesForCurrentThread() - before;
+            landed = crate.Transform.Position.Y < 0.6f;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.True(landed);
+        // Jitter2's solver memory alone is about 40 KB; what is left is the contact tables' first growth.
+        Assert.InRange(landing, 0, 16 * 1024);
+    }
 }

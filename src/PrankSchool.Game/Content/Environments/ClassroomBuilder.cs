@@ -35,7 +35,7 @@ public static class ClassroomBuilder
         settings.fogEndDistance = 70f;
 
         var root = engine.CreateObject("Classroom");
-        var kit = new RoomKit(engine, FurnitureMaterials(), root.Transform) { WallHeight = Height };
+        var kit = new RoomKit(engine, FurnitureMaterials(), root.Transform) { WallHeight = Height, LightCell = BakedLightCell };
         kit.DoorLeaf = Material.Lit("Classroom door", new Color(0.2f, 0.42f, 0.45f));
         kit.DoorLeaf.Glossiness = 0.45f;
         var surfaces = new Surfaces();
@@ -47,6 +47,7 @@ public static class ClassroomBuilder
         BuildBack(kit);
         BuildWallDecor(kit);
         var (sun, lamps) = BuildLights(kit);
+        BakeLamps(root, lamps);
 
         var navigation = kit.Empty("Classroom navigation", Vector3.Zero).AddComponent<NavigationSurface>();
         navigation.size = new Vector3(HalfWidth * 2f, 0f, HalfDepth * 2f);
@@ -290,6 +291,42 @@ public static class ClassroomBuilder
             }
         }
         return (sun, lamps);
+    }
+
+    /// <summary>How far apart the vertices of the floor, ceiling and walls lie at most, in metres, so the
+    /// ceiling lights' baked pools keep their round falloff.</summary>
+    public const float BakedLightCell = 1.25f;
+
+    /// <summary>Bakes the ceiling lights onto the room's lit surfaces, so they are drawn without a per-pixel light
+    /// loop: nothing under the room's root moves (the door does not open), and what does — the things lying about,
+    /// the people — is made elsewhere and keeps its lights per pixel. A bake is per mesh, so a piece placed several
+    /// times gets a copy of its mesh per placement. The window glass and the lamps' glowing parts stay as they are.</summary>
+    private static void BakeLamps(SceneObject root, RoomLamp[] lamps)
+    {
+        // The lamps' and the sun's shine on the floor, desks and board is much of the room's look: only the
+        // diffuse light is baked.
+        var bake = root.AddComponent<BakedLighting>();
+        bake.KeepHighlights = true;
+        var glows = new HashSet<MeshRenderer>();
+        foreach (var lamp in lamps) glows.Add(lamp.Glow);
+        var used = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.mesh is not { } mesh || glows.Contains(renderer) || !DrawsLit(renderer)) continue;
+            if (!used.Add(mesh)) renderer.mesh = mesh.Clone();
+            bake.AddRenderer(renderer);
+        }
+        foreach (var lamp in lamps) bake.AddLight(lamp.Light);
+        bake.Bake();
+    }
+
+    private static bool DrawsLit(MeshRenderer renderer)
+    {
+        for (int i = 0; i < renderer.MaterialCount; i++)
+        {
+            if (renderer.GetDrawMaterial(i) is { Kind: ShaderKind.Lit }) return true;
+        }
+        return false;
     }
 
     private static ClassroomLayout BuildAnchors(RoomKit kit, SceneObject root, SceneObject board, SceneObject teacherDesk, SceneObject[] desks, NavigationSurface navigation, Light sun, RoomLamp[] lamps)

@@ -169,7 +169,7 @@ public sealed partial class RoomKit
         {
             if (y1 - y0 < 0.001f) return;
             var center = _start + _u * ((s0 + s1) / 2f) + normal * (Thickness / 2f) + new Vector3(0, (y0 + y1) / 2f, 0);
-            Shapes.Quad(_mesh, center, normal, Vector3.Cross(Vector3.UnitY, normal), Vector3.UnitY, (s1 - s0) / 2f, (y1 - y0) / 2f, slot, null, _origin);
+            Shapes.Quad(_mesh, center, normal, Vector3.Cross(Vector3.UnitY, normal), Vector3.UnitY, (s1 - s0) / 2f, (y1 - y0) / 2f, slot, null, _origin, _kit.LightCell);
         }
 
         /// <summary>Panelling (or a skirting board) along one side, broken at the openings that reach the floor and
@@ -203,10 +203,10 @@ public sealed partial class RoomKit
             {
                 if (s1 - s0 < 0.01f || height < 0.05f) return;
                 var box = Box(s0, s1, 0f, height, PanelDepth, @out);
-                Shapes.Block(_mesh, box.Center, box.Size, Faces(panel), null, _origin);
+                Shapes.Block(_mesh, box.Center, box.Size, Faces(panel), null, _origin, _kit.LightCell);
                 float railHeight = MathF.Min(0.04f, height * 0.3f);
                 var top = Box(s0, s1, height - railHeight, height + 0.005f, PanelDepth * 1.6f, railOut);
-                Shapes.Block(_mesh, top.Center, top.Size, Faces(rail, height - railHeight), null, _origin);
+                Shapes.Block(_mesh, top.Center, top.Size, Faces(rail, height - railHeight), null, _origin, _kit.LightCell);
             }
         }
 

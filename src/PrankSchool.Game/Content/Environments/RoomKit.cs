@@ -61,6 +61,11 @@ public sealed partial class RoomKit
     public float WallThickness { get; init; } = 0.2f;
     public float WallHeight { get; init; } = 3f;
 
+    /// <summary>The most a floor, wall face, panel or picture spans between vertices, in metres (unlimited by
+    /// default; a ceiling half of it): lamps baked onto the vertices need them this close for their pools of light
+    /// to keep their shape.</summary>
+    public float LightCell { get; init; } = float.PositiveInfinity;
+
     /// <summary>An empty object at <paramref name="position"/>, facing <paramref name="yawDegrees"/>.</summary>
     public SceneObject Empty(string name, Vector3 position, float yawDegrees = 0f, Transform? parent = null)
     {
@@ -145,7 +150,7 @@ public sealed partial class RoomKit
         var center = new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f);
         var size = new Vector2(max.X - min.X, max.Y - min.Y);
         var b = new MeshBuilder();
-        Shapes.Quad(b, Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center);
+        Shapes.Quad(b, Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center, LightCell);
         var obj = Place(name, b.ToMesh(name), material, center, 0f, parent);
         AddBox(obj, new ColliderBox(new Vector3(0, -SlabThickness / 2f, 0), new Vector3(size.X, SlabThickness, size.Y)));
         var floor = obj.AddComponent<NavigationFloor>();
@@ -161,7 +166,8 @@ public sealed partial class RoomKit
         var center = new Vector3((min.X + max.X) / 2f, height, (min.Y + max.Y) / 2f);
         var size = new Vector2(max.X - min.X, max.Y - min.Y);
         var b = new MeshBuilder();
-        Shapes.Quad(b, Vector3.Zero, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center);
+        // Lamps hang close under a ceiling, so its pools of light are tighter than a floor's: twice as fine.
+        Shapes.Quad(b, Vector3.Zero, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, size.X / 2f, size.Y / 2f, 0, null, center, LightCell / 2f);
         var obj = Place(name, b.ToMesh(name), material, center, 0f, parent);
         AddBox(obj, new ColliderBox(new Vector3(0, SlabThickness / 2f, 0), new Vector3(size.X, SlabThickness, size.Y)));
         return obj;
@@ -170,7 +176,33 @@ public sealed partial class RoomKit
     /// <summary>A picture flat on a wall: <paramref name="position"/> is its middle, just off the wall, and it faces
     /// <paramref name="yawDegrees"/> (0 faces +z, toward a viewer looking along -z).</summary>
     public SceneObject Picture(string name, Material material, Vector3 position, float yawDegrees, Vector2 size, Transform? parent = null) =>
-        Place(name, Mesh.Quad(size.X, size.Y), material, position, yawDegrees, parent);
+        Place(name, size.X > LightCell || size.Y > LightCell ? DividedQuad(size, LightCell) : Mesh.Quad(size.X, size.Y), material, position, yawDegrees, parent);
+
+    /// <summary>A quad laid out as <see cref="Mesh.Quad(float, float)"/> (facing +z, the picture upright), divided
+    /// into cells at most <paramref name="cell"/> across for baked light.</summary>
+    private static Mesh DividedQuad(Vector2 size, float cell)
+    {
+        int nu = Math.Max(1, (int)MathF.Ceiling(size.X / cell - 0.01f)), nv = Math.Max(1, (int)MathF.Ceiling(size.Y / cell - 0.01f));
+        var b = new MeshBuilder();
+        for (int j = 0; j <= nv; j++)
+        {
+            for (int i = 0; i <= nu; i++)
+            {
+                float u = i / (float)nu, v = j / (float)nv;
+                b.AddVertex(new Vector3((u - 0.5f) * size.X, (v - 0.5f) * size.Y, 0), Vector3.UnitZ, new Vector2(u, 1f - v));
+            }
+        }
+        for (int j = 0; j < nv; j++)
+        {
+            for (int i = 0; i < nu; i++)
+            {
+                int a = j * (nu + 1) + i, d = a + nu + 1;
+                b.AddTriangle(a, a + 1, d + 1);
+                b.AddTriangle(a, d + 1, d);
+            }
+        }
+        return b.ToMesh("Quad");
+    }
 
     /// <summary>A large flat card seen through the windows (sky, skyline), facing <paramref name="yawDegrees"/>.</summary>
     public SceneObject Backdrop(string name, Material material, Vector3 center, float yawDegrees, Vector2 size, Transform? parent = null) =>

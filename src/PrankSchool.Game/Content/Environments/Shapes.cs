@@ -43,7 +43,12 @@ public static class Shapes
 
     /// <summary>An axis-aligned block with a sub-mesh number per face (see <see cref="PlusX"/>…), texture
     /// coordinates measured from <paramref name="uvOrigin"/> so neighbouring blocks line up.</summary>
-    public static void Block(MeshBuilder b, Vector3 center, Vector3 size, ReadOnlySpan<int> faceSubMeshes, Color? tint, Vector3 uvOrigin)
+    public static void Block(MeshBuilder b, Vector3 center, Vector3 size, ReadOnlySpan<int> faceSubMeshes, Color? tint, Vector3 uvOrigin) =>
+        Block(b, center, size, faceSubMeshes, tint, uvOrigin, float.PositiveInfinity);
+
+    /// <summary>A block as above whose faces are divided into cells at most <paramref name="cell"/> metres across
+    /// (see <see cref="Quad(MeshBuilder, Vector3, Vector3, Vector3, Vector3, float, float, int, Color?, Vector3, float)"/>).</summary>
+    public static void Block(MeshBuilder b, Vector3 center, Vector3 size, ReadOnlySpan<int> faceSubMeshes, Color? tint, Vector3 uvOrigin, float cell)
     {
         var half = Vector3.Abs(size) * 0.5f;
         for (int f = 0; f < Faces.Length; f++)
@@ -51,29 +56,61 @@ public static class Shapes
             int subMesh = faceSubMeshes[f];
             if (subMesh < 0) continue;
             var (n, u, v) = Faces[f];
-            Quad(b, center + n * half, n, u, v, MathF.Abs(Vector3.Dot(u, half)), MathF.Abs(Vector3.Dot(v, half)), subMesh, tint, uvOrigin);
+            Quad(b, center + n * half, n, u, v, MathF.Abs(Vector3.Dot(u, half)), MathF.Abs(Vector3.Dot(v, half)), subMesh, tint, uvOrigin, cell);
         }
     }
 
     /// <summary>A rectangle facing <paramref name="normal"/>, <paramref name="halfU"/> along <paramref name="u"/>
     /// and <paramref name="halfV"/> along <paramref name="v"/> (u × v = normal seen from the front).</summary>
-    public static void Quad(MeshBuilder b, Vector3 center, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, int subMesh, Color? tint, Vector3 uvOrigin)
+    public static void Quad(MeshBuilder b, Vector3 center, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, int subMesh, Color? tint, Vector3 uvOrigin) =>
+        Quad(b, center, normal, u, v, halfU, halfV, subMesh, tint, uvOrigin, float.PositiveInfinity);
+
+    /// <summary>A rectangle as above, divided into a grid of cells at most <paramref name="cell"/> metres across:
+    /// light baked onto vertices needs them that close to keep a lamp's round pool on a floor or wall.</summary>
+    public static void Quad(MeshBuilder b, Vector3 center, Vector3 normal, Vector3 u, Vector3 v, float halfU, float halfV, int subMesh, Color? tint, Vector3 uvOrigin, float cell)
     {
         u = Vector3.Normalize(u);
         v = Vector3.Normalize(v);
         var du = u * halfU;
         var dv = v * halfV;
-        var p0 = center - du - dv;
-        var p1 = center + du - dv;
-        var p2 = center + du + dv;
-        var p3 = center - du + dv;
-        int i0 = b.AddVertex(p0, normal, Uv(p0, u, v, uvOrigin), tint);
-        int i1 = b.AddVertex(p1, normal, Uv(p1, u, v, uvOrigin), tint);
-        int i2 = b.AddVertex(p2, normal, Uv(p2, u, v, uvOrigin), tint);
-        int i3 = b.AddVertex(p3, normal, Uv(p3, u, v, uvOrigin), tint);
-        b.AddTriangle(i0, i1, i2, subMesh);
-        b.AddTriangle(i0, i2, i3, subMesh);
+        int nu = Cells(2f * halfU, cell), nv = Cells(2f * halfV, cell);
+        if (nu == 1 && nv == 1)
+        {
+            var p0 = center - du - dv;
+            var p1 = center + du - dv;
+            var p2 = center + du + dv;
+            var p3 = center - du + dv;
+            int i0 = b.AddVertex(p0, normal, Uv(p0, u, v, uvOrigin), tint);
+            int i1 = b.AddVertex(p1, normal, Uv(p1, u, v, uvOrigin), tint);
+            int i2 = b.AddVertex(p2, normal, Uv(p2, u, v, uvOrigin), tint);
+            int i3 = b.AddVertex(p3, normal, Uv(p3, u, v, uvOrigin), tint);
+            b.AddTriangle(i0, i1, i2, subMesh);
+            b.AddTriangle(i0, i2, i3, subMesh);
+            return;
+        }
+        var origin = center - du - dv;
+        int first = b.VertexCount;
+        for (int j = 0; j <= nv; j++)
+        {
+            for (int i = 0; i <= nu; i++)
+            {
+                var p = origin + du * (2f * i / nu) + dv * (2f * j / nv);
+                b.AddVertex(p, normal, Uv(p, u, v, uvOrigin), tint);
+            }
+        }
+        for (int j = 0; j < nv; j++)
+        {
+            for (int i = 0; i < nu; i++)
+            {
+                int a = first + j * (nu + 1) + i;
+                int d = a + nu + 1;
+                b.AddTriangle(a, a + 1, d + 1, subMesh);
+                b.AddTriangle(a, d + 1, d, subMesh);
+            }
+        }
     }
+
+    private static int Cells(float length, float cell) => float.IsFinite(cell) && cell > 0f ? Math.Max(1, (int)MathF.Ceiling(length / cell - 0.01f)) : 1;
 
     private static Vector2 Uv(Vector3 p, Vector3 u, Vector3 v, Vector3 origin)
     {

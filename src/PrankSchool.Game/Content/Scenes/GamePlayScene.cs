@@ -63,6 +63,7 @@ public static class GamePlayScene
             students.Add(student.Root);
         }
         foreach (var student in students) teacher.Ai.students.Add(student);
+        ShareProjectilePool(engine, students, projectiles);
         chaser.Ai.students.AddRange(students);
 
         var counter = Label(hud.Canvas.Transform, "PrankCounter", "", TopLeft, new Vector2(30, 160), new Vector2(420, 70), 40, Theme.Title, TextAlignment.MiddleLeft, bold: true, shadow: true);
@@ -91,6 +92,25 @@ public static class GamePlayScene
 
     /// <summary>Tags the room's own surfaces "class", so a special prop that lands on a desk or the floor stays
     /// where it fell instead of vanishing as if it had hit someone.</summary>
+    /// <summary>The students throw copies from one pool, made now: each of them throws twice a level and a copy
+    /// lasts longer than both throws, so twice as many of each kind as there are throwers never run out.</summary>
+    private static void ShareProjectilePool(GameEngine engine, List<SceneObject> students, List<SceneObject?> projectiles)
+    {
+        var pool = engine.CreateObject("Projectile pool").AddComponent<ProjectilePool>();
+        pool.Transform.Position = ProjectilePool.ParkingPlace;
+        int throwers = 0;
+        foreach (var student in students)
+        {
+            if (student.GetComponent<PrankSchool.Game.Characters.AiThrow>() is not { } thrower) continue;
+            thrower.projectilePool = pool;
+            throwers++;
+        }
+        foreach (var template in projectiles)
+        {
+            if (EngineObject.IsAlive(template)) pool.Fill(template, 2 * throwers);
+        }
+    }
+
     private static void MarkClassroom(ClassroomLayout room)
     {
         foreach (var collider in room.Root.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true))
