@@ -29,8 +29,9 @@ internal sealed unsafe class LitShader : IDisposable
     public const int ModeBaked = 7;
 
     /// <summary><see cref="ModeBaked"/> plus, per pixel, the lights that were not baked (the ghost's glow, a
-    /// flickering bulb) and the directional light's shine: for the scenery such a light reaches, and for all of it
-    /// while the directional light is bright enough for its shine to show (a lightning flash).</summary>
+    /// flickering bulb) and the directional light's shine: for all baked scenery while the directional light is
+    /// bright enough for its shine to show (daylight, a lightning flash), and otherwise for the panes such a light
+    /// reaches (the rest takes <see cref="ModeBakedGlow"/>).</summary>
     public const int ModeBakedLit = 8;
 
     /// <summary><see cref="ModeBaked"/> plus, per pixel, the highlights alone of the directional light and of the
@@ -38,7 +39,19 @@ internal sealed unsafe class LitShader : IDisposable
     /// look. Flat or finely divided scenery only, drawn with back faces culled (its normal is not normalised or flipped).</summary>
     public const int ModeBakedShine = 9;
 
-    public const int ModeCount = 10;
+    /// <summary>Rain beyond a window (<see cref="PrankSchool.Engine.Rendering.ShaderKind.Rain"/>): drawn on a quad
+    /// over the window alone, it finds per pixel where the view ray meets each of two rain sheets further out, so
+    /// the sheets themselves (wide and tall enough for a slanted view, mostly hidden behind the walls) are never
+    /// drawn.</summary>
+    public const int ModeRain = 10;
+
+    /// <summary><see cref="ModeBaked"/> plus the lights that were not baked (the ghost's glow, a flickering bulb)
+    /// added per vertex, without their shine: for baked scenery such a light reaches while the directional light
+    /// is too dim to shine (at night). The light loop then runs for the vertices, not for every pixel of the
+    /// room; the scenery is divided finely enough for a lamp's falloff to read between its vertices.</summary>
+    public const int ModeBakedGlow = 11;
+
+    public const int ModeCount = 12;
 
     /// <summary>How many colour or number slots the character modes read.</summary>
     public const int PropertySlots = 12;
@@ -57,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        #if MODE >= 7
+        #ifdef BAKED
         // The baked lamps' light rides in the tangent slot.
         in vec4 vertexTangent;
         uniform vec3 viewPos;
@@ -69,6 +82,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLight;
         out float fragFog;
         #endif
+        #if MODE == 11
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -76,8 +95,18 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #if MODE >= 7
+        #ifdef BAKED
             fragLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0) + vertexTangent.rgb;
+        #if MODE == 11
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                fragLight += pointColor[i] * (max(dot(fragNormal, d / max(dist, 0.0001)), 0.0) * fade * fade);
+            }
+        #endif
             float distance = length(viewPos - fragPosition);
             fragFog = 0.0;
             if (fogMode == 1) fragFog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
@@ -109,7 +138,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         uniform vec3 emission;
         uniform float gloss;
-        #if MODE >= 7
+        #ifdef BAKED
         in vec3 fragLight;
         in float fragFog;
         #endif
@@ -196,11 +225,37 @@ internal sealed unsafe class LitShader : IDisposable
             return pointColor[i] * (fade * fade * step(0.0, dot(n, pl)) * shine(dot(n, normalize(pl + toEye)), shininess));
         }
 
+        // One rain sheet `depth` metres beyond this pixel's quad (sheet x: its top's height, y: how often its
+        // picture repeats), seen along the view ray: the streaks' colour added there, none where the ray meets the
+        // ground first or passes over the sheet, faded by the fog at the sheet's distance. The near sheet's
+        // streaks are the picture's red and green, the far one's its blue and alpha.
+        vec3 rainSheet(vec3 ray, float across, float alongX, float depth, vec2 sheet, float fall, float near, vec4 tint)
+        {
+            vec3 hit = viewPos + ray * (1.0 + depth / across);
+            vec2 uv = vec2(mix(hit.z, hit.x, alongX), sheet.x - hit.y) / sheet.y - vec2(0.0, fall);
+            vec4 t = texture(texture0, uv);
+            float shown = step(0.0, hit.y) * step(hit.y, sheet.x);
+            float distance = length(hit - viewPos);
+            float fog = 0.0;
+            if (fogMode == 1) fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * distance);
+            float layer = mix(t.b * t.a, t.r * t.g, near);
+            return tint.rgb * (tint.a * layer * shown * (1.0 - fog));
+        }
+
         void main()
         {
         #if MODE == 3
             finalColor = colDiffuse;
-        #elif MODE >= 7
+        #elif MODE == 10
+            vec3 ray = fragPosition - viewPos;
+            vec3 outward = -normalize(fragNormal);
+            float across = max(dot(ray, outward), 0.0001);
+            float alongX = abs(outward.z) > abs(outward.x) ? 1.0 : 0.0;
+            vec3 color = rainSheet(ray, across, alongX, props[2].x, vec2(fragTexCoord.x, props[2].z), props[3].x, 1.0, props[0]) * (fragColor.r * 255.0)
+                + rainSheet(ray, across, alongX, props[2].y, vec2(fragTexCoord.y, props[2].w), props[3].y, 0.0, props[1]) * (fragColor.g * 255.0);
+            finalColor = vec4(color, 1.0);
+        #elif defined(BAKED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
         #if MODE == 9
@@ -281,14 +336,18 @@ internal sealed unsafe class LitShader : IDisposable
         IsValid = true;
         for (int mode = 0; mode < ModeCount; mode++)
         {
-            // The mode goes in right after the version line, which must stay the first line of the source.
-            string define = $"#version 330\n#define MODE {mode}\n";
+            // The mode goes in right after the version line, which must stay the first line of the source; BAKED
+            // marks the modes of scenery with its lamps baked into the vertices.
+            string define = $"#version 330\n#define MODE {mode}\n" + (IsBaked(mode) ? "#define BAKED 1\n" : "");
             string vertex = VertexSource.Replace("#version 330\n", define, StringComparison.Ordinal);
             string fragment = FragmentSource.Replace("#version 330\n", define, StringComparison.Ordinal);
             _programs[mode] = new Program(Raylib.LoadShaderFromMemory(vertex, fragment));
             IsValid &= _programs[mode].IsValid;
         }
     }
+
+    /// <summary>Whether <paramref name="mode"/> draws scenery whose lamps are baked into its vertices.</summary>
+    public static bool IsBaked(int mode) => mode is ModeBaked or ModeBakedLit or ModeBakedShine or ModeBakedGlow;
 
     /// <summary>False when a program did not compile (raylib then falls back to its default shader for it).</summary>
     public bool IsValid { get; }
@@ -311,7 +370,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Whether the programs of <paramref name="mode"/> read the point lights.</summary>
-    public static bool UsesPointLights(int mode) => mode == ModeLit || (mode >= ModeSkin && mode != ModeBaked);
+    public static bool UsesPointLights(int mode) => mode == ModeLit || (mode >= ModeSkin && mode != ModeBaked && mode != ModeRain);
 
     /// <summary>Sets the point lights the program of <paramref name="mode"/> adds up (the first
     /// <paramref name="count"/> of each span).</summary>

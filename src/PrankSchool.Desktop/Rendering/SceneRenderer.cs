@@ -325,10 +325,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = m.Kind == ShaderKind.Skin
             ? _textures.Get(m.GetTexture(CharacterShaderProperties.Accessory) ?? _noAccessory, _frame)
             : _textures.White;
-        // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it.
+        // Scenery with its lamps baked in needs the light loop only where a light that was not baked reaches it;
+        // at night that light is added per vertex, but for the panes and the scenery that keeps its highlights,
+        // whose glint of it would be lost.
         bool baked = (m.Kind is ShaderKind.Lit or ShaderKind.TransparentLit) && item.Mesh.HasBakedLight;
         int bakedMode = !baked ? LitShader.ModeBaked
-            : _sunShines || LiveLightsReach(item.Renderer.bounds) ? LitShader.ModeBakedLit
+            : _sunShines ? LitShader.ModeBakedLit
+            : LiveLightsReach(item.Renderer.bounds) ? (KeepsShine(item, m) ? LitShader.ModeBakedLit : LitShader.ModeBakedGlow)
             : item.Mesh.BakedHighlights && m.Glossiness >= MinHighlightGloss ? LitShader.ModeBakedShine
             : LitShader.ModeBaked;
         int wanted = Overridden(baked ? bakedMode : ModeOf(m));
@@ -341,17 +344,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Shader = _shader.ShaderFor(mode);
             _shader.SetSurface(mode, new Vector4(scale.X, scale.Y, offset.X, offset.Y), new Vector3(e.R, e.G, e.B), m.Glossiness);
             if (mode >= LitShader.ModeSkin && mode <= LitShader.ModeOutfit) SetCharacterProperties(mode, m);
+            else if (mode == LitShader.ModeRain) SetRainProperties(m);
             _lastMode = mode;
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
         }
-        if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode == LitShader.ModeBakedLit);
+        if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode is LitShader.ModeBakedLit or LitShader.ModeBakedGlow);
         Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
     }
 
     /// <summary>How surfaces are shaded; anything but <see cref="ShadingOverride.Lit"/> is for measuring what the
     /// shading costs (outlines stay flat either way).</summary>
     public ShadingOverride Shading { get; init; }
+
+    private static bool KeepsShine(in RenderItem item, EngineMaterial m) =>
+        m.Kind == ShaderKind.TransparentLit || item.Mesh.BakedHighlights && m.Glossiness >= MinHighlightGloss;
 
     private int Overridden(int mode) => Shading switch
     {
@@ -367,6 +374,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShaderKind.Skin => LitShader.ModeSkin,
         ShaderKind.Eyes => LitShader.ModeEyes,
         ShaderKind.Outfit => LitShader.ModeOutfit,
+        ShaderKind.Rain => LitShader.ModeRain,
         _ => LitShader.ModeLit,
     };
 
@@ -422,6 +430,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetProperties(mode, _properties);
     }
 
+    /// <summary>The rain's two layers: their colours, where their sheets stand and how far they have fallen.</summary>
+    private void SetRainProperties(EngineMaterial m)
+    {
+        Array.Clear(_properties);
+        _properties[0] = m.GetColor(RainShaderProperties.NearColor).ToVector4();
+        _properties[1] = m.GetColor(RainShaderProperties.FarColor).ToVector4();
+        _properties[2] = m.GetVector(RainShaderProperties.Layers);
+        _properties[3] = m.GetVector(RainShaderProperties.Fall);
+        _shader.SetProperties(LitShader.ModeRain, _properties);
+    }
+
     private void Fill(EngineMaterial m, IReadOnlyList<string> names, int first)
     {
         for (int i = 0; i < names.Count; i++) _properties[first + i] = m.GetColor(names[i]).ToVector4();
@@ -437,7 +456,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(blend);
         for (int i = 0; i < items.Count; i++)
         {
-            var wanted = items[i].Material.Kind == ShaderKind.Ghost ? BlendMode.Additive : BlendMode.Alpha;
+            var wanted = items[i].Material.Kind is ShaderKind.Ghost or ShaderKind.Rain ? BlendMode.Additive : BlendMode.Alpha;
             if (wanted != blend)
             {
                 Raylib.EndBlendMode();

@@ -30,6 +30,11 @@ public enum ShaderKind
     /// <summary>A garment, lit: each surface takes one of the five colours "_Color_1" … "_Color_5", chosen by the
     /// vertex colour's red (0, 0.25, 0.5, 0.75, 1) and shaded by its green, times "_MainTex".</summary>
     Outfit,
+    /// <summary>Rain falling beyond a window, drawn on a quad just outside the pane and added onto what is behind
+    /// it: two layers of streaks, each where the view ray meets an upright sheet further out (see
+    /// <see cref="RainShaderProperties"/>), above the ground and below the sheet's top; no light, fogged at each
+    /// sheet's distance.</summary>
+    Rain,
 }
 
 /// <summary>
@@ -92,7 +97,7 @@ public sealed class Material
     /// <summary>The drawing order: 2000 for opaque kinds, 3000 for transparent ones, unless set.</summary>
     public int RenderQueue
     {
-        get => _renderQueue ?? (_kind is ShaderKind.TransparentLit or ShaderKind.Ghost ? TransparentQueue : OpaqueQueue);
+        get => _renderQueue ?? (_kind is ShaderKind.TransparentLit or ShaderKind.Ghost or ShaderKind.Rain ? TransparentQueue : OpaqueQueue);
         set
         {
             _renderQueue = value;

@@ -75,56 +75,70 @@ public sealed partial class CafeBuilder
         }
     }
 
-    /// <summary>Rain outside every window, a near and a far sheet wide enough for the view through it at a
-    /// slant, whose streak pictures <see cref="CafeRain"/> scrolls down at different speeds. Only the windows get
-    /// rain: nothing else would ever show it.</summary>
+    /// <summary>Rain outside every window: a near and a far sheet of streaks, which <see cref="CafeRain"/> scrolls
+    /// down at different speeds. The sheets are not drawn as such: a quad over each window, just outside it, finds
+    /// where the view through each of its pixels meets them, so only what the window shows is shaded.</summary>
     private void RainCurtains()
     {
-        var near = new MeshBuilder();
-        var far = new MeshBuilder();
+        var quads = new MeshBuilder();
         foreach (var (wall, from, to, outward) in CafeLayout.OuterFaces)
         {
             foreach (var o in wall.Openings)
             {
-                if (o.Kind != CafeOpeningKind.Window || o.To < from || o.From > to) continue;
-                RainSheet(near, wall, o, outward, 1.1f, 2.5f);
-                RainSheet(far, wall, o, outward, 4.5f, 4f);
+                if (IsWindowOn(o, from, to)) RainQuad(quads, wall, o, from, to, outward);
+                else if (o.Kind == CafeOpeningKind.Door && IsGlazed(wall)) RainQuad(quads, wall, GlazedPane(o), from, to, outward);
             }
         }
         var rain = _engine.CreateObject("Rain", _root);
-        RainRenderer(rain.Transform, "Rain near", near, _palette.RainNear);
-        RainRenderer(rain.Transform, "Rain far", far, _palette.RainFar);
-        var fall = rain.AddComponent<CafeRain>();
-        fall.layers = new[] { _palette.RainNear, _palette.RainFar };
-        fall.speeds = new[] { 9f / 2.5f, 7f / 4f };
-    }
-
-    private void RainRenderer(Transform parent, string name, MeshBuilder builder, Material material)
-    {
-        var obj = _engine.CreateObject(name, parent);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.mesh = builder.ToMesh(name);
-        renderer.sharedMaterial = material;
+        var renderer = rain.AddComponent<MeshRenderer>();
+        renderer.mesh = quads.ToMesh("Rain");
+        renderer.sharedMaterial = _palette.Rain;
         renderer.castShadows = false;
+        var fall = rain.AddComponent<CafeRain>();
+        fall.rain = _palette.Rain;
+        fall.speeds = new Vector2(9f / 2.5f, 7f / 4f);
     }
 
-    /// <summary>One upright sheet <paramref name="distance"/> metres outside the window, facing in, as wide as
-    /// the window seen at 60 degrees; the picture repeats every <paramref name="tile"/> metres.</summary>
-    private static void RainSheet(MeshBuilder b, CafeWall wall, CafeOpening window, float outward, float distance, float tile)
+    private static bool IsWindowOn(CafeOpening o, float from, float to) => o.Kind == CafeOpeningKind.Window && o.To >= from && o.From <= to;
+
+    /// <summary>How far to each side of its window a rain sheet reaches at <paramref name="distance"/>: the window's
+    /// width seen at 60 degrees.</summary>
+    private static float SheetSpread(float distance) => distance * 1.75f;
+
+    /// <summary>The quad over <paramref name="window"/> (or a door's pane), facing in, just past the sill outside;
+    /// wider than the window by what a slanted view through it sweeps on the way out. Its colour counts the sheets
+    /// of the windows on this face that stand straight out from its middle (where sheets stood one behind another,
+    /// their rain added up), its texture coordinates the highest of those sheets' tops (a window's top plus 1.2 ×
+    /// the sheet's distance).</summary>
+    private static void RainQuad(MeshBuilder b, CafeWall wall, CafeOpening window, float from, float to, float outward)
     {
-        float spread = distance * 1.75f;
-        float offset = outward * (T / 2f + distance);
-        float bottom = -0.1f, top = window.Top + distance * 1.2f;
+        const float margin = 0.25f;
+        float offset = outward * (T / 2f + CafePalette.RainPaneOffset);
         var facing = wall.AlongX ? new Vector3(0, 0, -outward) : new Vector3(-outward, 0, 0);
-        var p0 = wall.Point(window.From - spread, bottom, offset);
-        var p1 = wall.Point(window.To + spread, bottom, offset);
-        float length = Vector3.Distance(p0, p1) / tile, height = (top - bottom) / tile;
-        float u0 = (window.From - spread) / tile;
-        int v0 = b.AddVertex(p0, facing, new Vector2(u0, height));
-        int v1 = b.AddVertex(p1, facing, new Vector2(u0 + length, height));
-        int v2 = b.AddVertex(wall.Point(window.To + spread, top, offset), facing, new Vector2(u0 + length, 0));
-        int v3 = b.AddVertex(wall.Point(window.From - spread, top, offset), facing, new Vector2(u0, 0));
+        var (nearSheets, nearTop) = SheetsOver(wall, window, from, to, CafePalette.RainNearDistance);
+        var (farSheets, farTop) = SheetsOver(wall, window, from, to, CafePalette.RainFarDistance);
+        var tops = new Vector2(nearTop, farTop);
+        var overlaps = new Color(nearSheets / 255f, farSheets / 255f, 0f, 1f);
+        float bottom = window.Bottom - margin, top = window.Top + margin;
+        int v0 = b.AddVertex(wall.Point(window.From - margin, bottom, offset), facing, tops, overlaps);
+        int v1 = b.AddVertex(wall.Point(window.To + margin, bottom, offset), facing, tops, overlaps);
+        int v2 = b.AddVertex(wall.Point(window.To + margin, top, offset), facing, tops, overlaps);
+        int v3 = b.AddVertex(wall.Point(window.From - margin, top, offset), facing, tops, overlaps);
         b.AddQuadFacingNormals(v0, v1, v2, v3);
+    }
+
+    private static (int Count, float Top) SheetsOver(CafeWall wall, CafeOpening window, float from, float to, float distance)
+    {
+        float spread = SheetSpread(distance);
+        int count = 0;
+        float top = window.Top + distance * 1.2f;
+        foreach (var o in wall.Openings)
+        {
+            if (!IsWindowOn(o, from, to) || window.Middle < o.From - spread || window.Middle > o.To + spread) continue;
+            count++;
+            top = MathF.Max(top, o.Top + distance * 1.2f);
+        }
+        return (count, top);
     }
 
     private (ThunderManager Storm, AudioSource Rain) Storm()

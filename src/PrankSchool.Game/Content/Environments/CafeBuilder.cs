@@ -278,14 +278,15 @@ public sealed partial class CafeBuilder
         var s = _batch;
         float w = o.Width - 0.02f;
         const float leaf = 0.06f;
-        bool glazed = wall == CafeLayout.FrontWall;
+        bool glazed = IsGlazed(wall);
         if (glazed)
         {
             s.Box(p.DarkWood, wall.Point(o.Middle, 0.55f), wall.Size(w, 1.1f, leaf));
             s.Box(p.DarkWood, wall.Point(o.Middle, o.Top - 0.12f), wall.Size(w, 0.22f, leaf));
             s.Box(p.DarkWood, wall.Point(o.From + 0.08f, 1.6f), wall.Size(0.14f, 1.0f, leaf));
             s.Box(p.DarkWood, wall.Point(o.To - 0.08f, 1.6f), wall.Size(0.14f, 1.0f, leaf));
-            _batch.Box(p.Glass, wall.Point(o.Middle, 1.6f), wall.Size(w - 0.28f, 1.0f, 0.015f));
+            var pane = GlazedPane(o);
+            _batch.Box(p.Glass, wall.Point(pane.Middle, (pane.Bottom + pane.Top) / 2f), wall.Size(pane.Width, pane.Top - pane.Bottom, 0.015f));
             s.Box(p.Copper, wall.Point(o.To - 0.2f, 1.05f, 0.08f), new Vector3(0.04f, 0.3f, 0.04f));
             s.Box(p.Copper, wall.Point(o.To - 0.2f, 1.05f, -0.08f), new Vector3(0.04f, 0.3f, 0.04f));
         }
@@ -294,6 +295,16 @@ public sealed partial class CafeBuilder
             s.Box(p.Steel, wall.Point(o.Middle, (o.Top - 0.01f) * 0.5f), wall.Size(w, o.Top - 0.01f, leaf));
             s.Box(p.Metal, wall.Point(o.Middle, 1.0f, -0.07f), wall.Size(w - 0.2f, 0.06f, 0.05f));
         }
+    }
+
+    /// <summary>Whether the door in <paramref name="wall"/> has a glazed upper half (the front door).</summary>
+    private static bool IsGlazed(CafeWall wall) => wall == CafeLayout.FrontWall;
+
+    /// <summary>The pane in the upper half of a glazed door leaf in <paramref name="door"/>.</summary>
+    private static CafeOpening GlazedPane(CafeOpening door)
+    {
+        float half = (door.Width - 0.02f - 0.28f) / 2f;
+        return new CafeOpening(door.Middle - half, door.Middle + half, 1.1f, 2.1f, CafeOpeningKind.Window);
     }
 
     /// <summary>A static box the player bumps into and, unless told otherwise, the ghost walks around.</summary>

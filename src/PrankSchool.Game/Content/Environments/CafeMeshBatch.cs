@@ -23,20 +23,32 @@ public sealed class CafeMeshBatch
 
     /// <summary>Adds an axis-aligned box whose picture repeats every <paramref name="tile"/> metres. When
     /// <paramref name="shownSide"/> names the one face that can be seen (a floor's top, a wall lining's room
-    /// side), only that face is divided finely for the baked light.</summary>
+    /// side), only that face is divided finely for the baked light, and the face opposite it is left out.</summary>
     public void Box(Material material, Vector3 center, Vector3 size, float tile = 1f, Color? color = null, Vector3? shownSide = null)
     {
         var b = Builder(material, center);
         var half = Vector3.Abs(size) * 0.5f;
         float k = 1f / MathF.Max(0.01f, tile);
         float cell = IsBaked(material, ZoneOf(center)) ? LightCell : float.PositiveInfinity;
-        Face(b, center, half, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, k, color, CellFor(Vector3.UnitX, shownSide, cell));
-        Face(b, center, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, k, color, CellFor(-Vector3.UnitX, shownSide, cell));
-        Face(b, center, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, k, color, CellFor(Vector3.UnitZ, shownSide, cell));
-        Face(b, center, half, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, k, color, CellFor(-Vector3.UnitZ, shownSide, cell));
-        Face(b, center, half, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, k, color, CellFor(Vector3.UnitY, shownSide, cell));
-        Face(b, center, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, k, color, CellFor(-Vector3.UnitY, shownSide, cell));
+        for (int f = 0; f < 6; f++)
+        {
+            var (normal, u, v) = Faces[f];
+            // The face opposite the shown side lies against a wall's core, under a floor or over a ceiling:
+            // never seen, yet it would be rasterised (and hidden again) wherever the room beyond shows its side.
+            if (shownSide is { } side && Vector3.Dot(side, normal) < -0.5f) continue;
+            Face(b, center, half, normal, u, v, k, color, CellFor(normal, shownSide, cell));
+        }
     }
+
+    private static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] Faces =
+    {
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+    };
 
     private static float CellFor(Vector3 normal, Vector3? shownSide, float cell) =>
         shownSide is not { } side || Vector3.Dot(side, normal) > 0.5f ? cell : float.PositiveInfinity;

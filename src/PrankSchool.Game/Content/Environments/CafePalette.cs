@@ -1,3 +1,4 @@
+using System.Numerics;
 using PrankSchool.Engine.Core;
 using PrankSchool.Engine.Rendering;
 
@@ -33,7 +34,8 @@ public sealed class CafePalette
     public Material Copper { get; } = Lit("Copper", ProceduralTextures.Solid(new Color(0.55f, 0.32f, 0.16f)), 0.85f);
     public Material Pottery { get; } = Lit("Pottery", ProceduralTextures.Solid(new Color(0.55f, 0.28f, 0.18f)), 0.3f);
     public Material Vinyl { get; } = Shell(Lit("Corridor floor", ProceduralTextures.Tiles(128, 2, new Color(0.42f, 0.4f, 0.36f), new Color(0.3f, 0.28f, 0.26f)), 0.4f));
-    public Material Glass { get; } = new("Glass", ShaderKind.TransparentLit) { Color = new Color(0.45f, 0.55f, 0.7f, 0.22f), Glossiness = 0.95f };
+    /// <summary>Window and door panes: drawn after the rain, which lies behind every one of them.</summary>
+    public Material Glass { get; } = new("Glass", ShaderKind.TransparentLit) { Color = new Color(0.45f, 0.55f, 0.7f, 0.22f), Glossiness = 0.95f, RenderQueue = Material.TransparentQueue + 10 };
     public Material Dome { get; } = new("Cake dome", ShaderKind.TransparentLit) { Color = new Color(0.85f, 0.9f, 1f, 0.25f), Glossiness = 0.95f };
     public Material Bulb { get; } = new("Warm bulb", ShaderKind.Unlit) { Color = new Color(1f, 0.82f, 0.5f) };
     public Material BulbOff { get; } = Lit("Dead bulb", ProceduralTextures.Solid(new Color(0.3f, 0.28f, 0.24f)), 0.8f);
@@ -41,8 +43,7 @@ public sealed class CafePalette
     public Material Asphalt { get; } = Lit("Wet asphalt", ProceduralTextures.Noise(128, new Color(0.09f, 0.09f, 0.1f), new Color(0.04f, 0.04f, 0.05f), 12f, seed: 12), 0.95f);
     public Material Skyline { get; } = new("Skyline", ShaderKind.Unlit) { Color = new Color(0.012f, 0.012f, 0.018f) };
     public Material LitWindow { get; } = new("Lit window", ShaderKind.Unlit) { Color = new Color(0.75f, 0.58f, 0.3f) };
-    public Material RainNear { get; } = new("Rain near", ShaderKind.Ghost) { Color = new Color(0.5f, 0.56f, 0.7f, 0.35f), MainTexture = RainStreaks(5) };
-    public Material RainFar { get; } = new("Rain far", ShaderKind.Ghost) { Color = new Color(0.45f, 0.5f, 0.62f, 0.4f), MainTexture = RainStreaks(9) };
+    public Material Rain { get; } = RainLayers();
     public Material MenuBoard { get; } = Lit("Menu board", ProceduralTextures.Chalkboard(512, 256, seed: 4), 0.15f);
 
     /// <summary>Walls, floors and ceilings are drawn after the opaque things in front of them: most of a room's
@@ -71,12 +72,40 @@ public sealed class CafePalette
         return t;
     }
 
-    /// <summary>Thin falling streaks on a clear picture that repeats up and down.</summary>
-    private static Texture RainStreaks(int seed)
+    /// <summary>The rain beyond the windows: a near and a far layer of streaks, 1.1 and 4.5 metres out, the near
+    /// one repeating every 2.5 metres, the far one every 4.</summary>
+    private static Material RainLayers()
+    {
+        var m = new Material("Rain", ShaderKind.Rain) { MainTexture = RainStreaks() };
+        m.SetColor(RainShaderProperties.NearColor, new Color(0.5f, 0.56f, 0.7f, 0.35f));
+        m.SetColor(RainShaderProperties.FarColor, new Color(0.45f, 0.5f, 0.62f, 0.4f));
+        m.SetVector(RainShaderProperties.Layers, new Vector4(RainNearDistance - RainPaneOffset, RainFarDistance - RainPaneOffset, 2.5f, 4f));
+        return m;
+    }
+
+    /// <summary>How far the near and far rain sheets stand outside the walls' outer faces, in metres.</summary>
+    public const float RainNearDistance = 1.1f, RainFarDistance = 4.5f;
+
+    /// <summary>How far outside a wall's outer face the rain's quad over a window lies: just past the sill.</summary>
+    public const float RainPaneOffset = 0.09f;
+
+    /// <summary>Both layers' thin falling streaks on one clear picture that repeats up and down: the near
+    /// layer's brightness and coverage in red and green, the far layer's in blue and alpha.</summary>
+    private static Texture RainStreaks()
     {
         const int w = 128, h = 256;
-        var t = new Texture(w, h, "Rain") { Wrap = TextureWrap.Repeat };
+        // Seen from inside, the sheets' streaks are always drawn larger than the picture's pixels: no smaller
+        // copies are needed, and a software rasteriser samples one level instead of blending two.
+        var t = new Texture(w, h, "Rain") { Wrap = TextureWrap.Repeat, Mipmaps = false };
         t.Fill(Color.Clear);
+        var pixels = t.EditPixels();
+        Streaks(pixels, w, h, seed: 5, channel: 0);
+        Streaks(pixels, w, h, seed: 9, channel: 2);
+        return t;
+    }
+
+    private static void Streaks(Span<byte> pixels, int w, int h, int seed, int channel)
+    {
         uint hash = (uint)seed * 2654435761u;
         for (int i = 0; i < 70; i++)
         {
@@ -87,9 +116,10 @@ public sealed class CafePalette
             for (int k = 0; k < length; k++)
             {
                 float a = 0.25f + 0.75f * k / length;
-                t.SetPixel(x, (y + k) % h, new Color(1f, 1f, 1f, a));
+                int at = (((y + k) % h) * w + x) * 4 + channel;
+                pixels[at] = 255;
+                pixels[at + 1] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
             }
         }
-        return t;
     }
 }

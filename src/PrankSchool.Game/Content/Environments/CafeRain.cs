@@ -5,25 +5,25 @@ using PrankSchool.Engine.Rendering;
 namespace PrankSchool.Game.Content.Environments;
 
 /// <summary>
-/// Falling rain outside the windows: each curtain's streak picture slides down at its own speed (in picture
-/// heights per second) and wraps, so the fall never ends. Runs on game time.
+/// Falling rain outside the windows: the near and far layers' streak pictures slide down at their own speeds (in
+/// picture heights per second) and wrap, so the fall never ends. Runs on game time.
 /// </summary>
 public sealed class CafeRain : Component
 {
-    public Material[] layers = Array.Empty<Material>();
-    public float[] speeds = Array.Empty<float>();
+    public Material? rain;
 
-    private float[] _fallen = Array.Empty<float>();
+    /// <summary>The near and far layers' speeds.</summary>
+    public Vector2 speeds;
 
-    protected override void OnCreated() => _fallen = new float[layers.Length];
+    private Vector2 _fallen;
+
+    /// <summary>How far each layer has fallen (in picture heights, 0..1).</summary>
+    public Vector2 Fallen => _fallen;
 
     protected override void OnUpdate()
     {
-        int count = Math.Min(layers.Length, Math.Min(speeds.Length, _fallen.Length));
-        for (int i = 0; i < count; i++)
-        {
-            _fallen[i] = (_fallen[i] + speeds[i] * Time.Delta) % 1f;
-            layers[i].MainTextureOffset = new Vector2(0, -_fallen[i]);
-        }
+        if (rain is null) return;
+        _fallen = new Vector2((_fallen.X + speeds.X * Time.Delta) % 1f, (_fallen.Y + speeds.Y * Time.Delta) % 1f);
+        rain.SetVector(RainShaderProperties.Fall, new Vector4(_fallen, 0f, 0f));
     }
 }
