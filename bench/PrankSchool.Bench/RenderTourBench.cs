@@ -3,8 +3,8 @@ using System.Globalization;
 namespace PrankSchool.Bench;
 
 /// <summary>
-/// Runs the desktop's camera tour through class mode and the cafe (a fixed path, so every run draws the same
-/// pictures), taking turns with a bare raylib program drawing the load the game's tour reported (its draws and
+/// Runs the desktop's camera tour through class mode and the cafe (a fixed path and seed, so every run draws the
+/// same pictures), taking turns with a bare raylib program drawing the load the game's tour reported (its draws and
 /// triangles a frame), so both meet the same moment of a shared machine, and with every surface shaded with its
 /// texture and colour only (--shading unlit: what the game's drawing reaches without its lighting, against the
 /// same reference); then once with --no-culling --no-lod --no-batching. A desktop without the tour options is
@@ -69,7 +69,8 @@ internal static class RenderTourBench
     private static GameTour? Tour(DesktopLauncher launcher, string scene, int frames, string[] extra, out string? status)
     {
         status = null;
-        var arguments = new List<string> { "--scene", scene, TourOption, "--verbose", "--frames", frames.ToString(CultureInfo.InvariantCulture) };
+        // A seed of its own: the cafe draws its level at random, and every run should draw the same pictures.
+        var arguments = new List<string> { "--scene", scene, TourOption, "--verbose", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture) };
         arguments.AddRange(extra);
         var run = launcher.Run(arguments);
         foreach (var option in extra.Prepend(TourOption))
