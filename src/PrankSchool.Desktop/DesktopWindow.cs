@@ -91,10 +91,9 @@ internal sealed class DesktopWindow
     }
 
     /// <summary>Opens the window (unless <paramref name="opened"/> is the one already open), loads
-    /// <paramref name="startScene"/> (unless <paramref name="loaded"/> says it was loaded while the window opened,
-    /// rethrowing what that load threw) and runs until the window closes, the game quits or the frame limit is
+    /// <paramref name="startScene"/> and runs until the window closes, the game quits or the frame limit is
     /// reached, then closes the window. Returns the process exit code.</summary>
-    public int Run(int startScene, OpenedWindow? opened = null, Task? loaded = null)
+    public int Run(int startScene, OpenedWindow? opened = null)
     {
         var log = _engine.Log;
         opened ??= Open(_options, log);
@@ -113,8 +112,7 @@ internal sealed class DesktopWindow
         try
         {
             // The same load step as the menu's, so a start straight into a play scene stores its mode first.
-            if (loaded is null) Game.GameFlow.KipoSteps.LoadScene(_engine, startScene);
-            else loaded.GetAwaiter().GetResult();
+            Game.GameFlow.KipoSteps.LoadScene(_engine, startScene);
             RunFrames(renderer, ui, audio);
         }
         finally

@@ -42,20 +42,16 @@ public static class Program
 
         // The sounds, the characters' shared meshes and skin pictures and the classroom's pictures take the longest
         // of anything a scene needs: they are made on worker threads, so a scene finds them ready. A start in a
-        // chosen scene (which needs the shared pieces at once) begins those now, while the window opens; the sounds
-        // wait for the first frame, as everything does on a plain start: made beside the opening window and the
-        // first scene they keep every core and the collector busy and held that scene's building up by a third.
-        // The splash and the menu, or the first seconds of play, give them the time. A headless run begins both.
-        bool contentAtOnce = options.Headless || options.Scene is not null;
-        if (contentAtOnce) _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground();
-        if (options.Headless) _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
+        // chosen scene (which may need them at once) begins them now, while the window opens; a plain start once
+        // its first frame is drawn, since they would hold the window and the splash up (they keep every core and
+        // the collector busy), and they are made while the splash and the menu show.
+        bool prepareAtOnce = options.Headless || options.Scene is not null;
+        if (prepareAtOnce) PrepareContentInBackground();
 
         // Opening the window is mostly waiting on the display and the graphics library: the game is set up on a
         // thread of its own meanwhile (the pool's may be busy making content), and the window opened here, on the
         // thread that then draws.
-        // A window run's first scene is built on that thread too, as soon as the game is set up: opening the window
-        // takes about as long as the building, and nothing else touches the engine until both are done.
-        var settingUp = Task.Factory.StartNew(() => SetUpAndLoad(engine, options, dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var settingUp = Task.Factory.StartNew(() => SetUp(engine, options, dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         DesktopWindow.OpenedWindow? window = null;
         if (!options.Headless && (window = DesktopWindow.Open(options, engine.Log)) is null)
         {
@@ -64,8 +60,7 @@ public static class Program
             unused.Platform.Dispose();
             return 2;
         }
-        var game = settingUp.GetAwaiter().GetResult();
-        var (store, application, platformServices) = game;
+        var (store, application, platformServices) = settingUp.GetAwaiter().GetResult();
         using var platform = platformServices;
 
         bool interrupted = false;
@@ -78,29 +73,32 @@ public static class Program
 
         try
         {
-            int startScene = game.StartScene;
+            int startScene = ResolveScene(engine, options.Scene, out var sceneProblem);
             if (startScene < 0)
             {
-                engine.Log.Error(game.SceneProblem!);
+                engine.Log.Error(sceneProblem!);
                 if (window is not null) DesktopWindow.Close(window);
                 return 2;
             }
+            if (options.Level is int cafeLevel) engine.Services.Register(new Game.GameFlow.CafeLevelChoice(cafeLevel));
             var autoplayer = options.Autoplay ? new Game.Autoplay.Autoplayer(engine, options.Level) { Trace = options.Verbose } : null;
             Func<bool> quit = () => interrupted || application.QuitRequested || autoplayer is { Finished: true };
+            if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
+            if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
             if (autoplayer is not null)
             {
-                Run(engine, options, window, contentAtOnce, game, quit, new PlayerStandIn(autoplayer.Act));
+                Run(engine, options, window, prepareAtOnce, startScene, quit, new PlayerStandIn(autoplayer.Act));
                 // A run stopped before the end (window closed, frame limit) has not passed.
                 if (!autoplayer.Finished) engine.Log.Info(autoplayer.Summary);
                 return autoplayer.ExitCode;
             }
-            if (options.Monkey is not int seed) return Run(engine, options, window, contentAtOnce, game, quit, null);
+            if (options.Monkey is not int seed) return Run(engine, options, window, prepareAtOnce, startScene, quit, null);
 
             using var monkey = new MonkeyRun(engine, seed, options.Frames);
             int code;
             try
             {
-                code = Run(engine, options, window, contentAtOnce, game, quit, new PlayerStandIn(monkey.BeforeFrame));
+                code = Run(engine, options, window, prepareAtOnce, startScene, quit, new PlayerStandIn(monkey.BeforeFrame));
             }
             catch (Exception e)
             {
@@ -117,40 +115,7 @@ public static class Program
     }
 
     /// <summary>What <see cref="SetUp"/> made that the run goes on with.</summary>
-    private sealed record SetUpGame(PersistentStore Store, ApplicationService Application, Engine.Platform.DesktopPlatform Platform)
-    {
-        /// <summary>The build index the run starts in, or -1 with <see cref="SceneProblem"/>.</summary>
-        public int StartScene { get; init; } = -1;
-
-        public string? SceneProblem { get; init; }
-
-        /// <summary>A window run's first load, done while the window opened; faulted with what the load threw,
-        /// which the run rethrows where it would have loaded. Null when the run loads the scene itself.</summary>
-        public Task? FirstLoad { get; init; }
-    }
-
-    /// <summary>Sets the game up, readies the start scene (the cafe level, the objects to show and the moments
-    /// to stage, each waiting for the first load) and, for a window run, loads it.</summary>
-    private static SetUpGame SetUpAndLoad(GameEngine engine, LaunchOptions options, string dataDir)
-    {
-        var game = SetUp(engine, options, dataDir);
-        int startScene = ResolveScene(engine, options.Scene, out var problem);
-        if (startScene < 0) return game with { SceneProblem = problem };
-        if (options.Level is int cafeLevel) engine.Services.Register(new Game.GameFlow.CafeLevelChoice(cafeLevel));
-        if (options.Show.Count > 0) ShowOnFirstLoad(engine, options.Show);
-        if (options.Stage.Count > 0) StageOnFirstLoad(engine, options.Stage);
-        game = game with { StartScene = startScene };
-        if (options.Headless) return game;
-        try
-        {
-            Game.GameFlow.KipoSteps.LoadScene(engine, startScene);
-            return game with { FirstLoad = Task.CompletedTask };
-        }
-        catch (Exception e)
-        {
-            return game with { FirstLoad = Task.FromException(e) };
-        }
-    }
+    private sealed record SetUpGame(PersistentStore Store, ApplicationService Application, Engine.Platform.DesktopPlatform Platform);
 
     /// <summary>Makes the store, the application, the platform's services (in <paramref name="dataDir"/>) and the
     /// game's scenes. Touches nothing of the window, so it runs while the window
@@ -247,25 +212,23 @@ public static class Program
         engine.Scenes.SceneLoaded += Stage;
     }
 
-    private static int Run(GameEngine engine, LaunchOptions options, DesktopWindow.OpenedWindow? window, bool contentStarted, SetUpGame game, Func<bool> quit, PlayerStandIn? player)
+    private static int Run(GameEngine engine, LaunchOptions options, DesktopWindow.OpenedWindow? window, bool prepared, int startScene, Func<bool> quit, PlayerStandIn? player)
     {
-        if (options.Headless) return RunHeadless(engine, options, game.StartScene, quit, player);
+        if (options.Headless) return RunHeadless(engine, options, startScene, quit, player);
         var desktop = new DesktopWindow(engine, options, quit, player)
         {
-            AfterFirstFrame = contentStarted ? StartSounds : PrepareContentInBackground,
+            AfterFirstFrame = prepared ? null : PrepareContentInBackground,
         };
-        return desktop.Run(game.StartScene, window, game.FirstLoad);
+        return desktop.Run(startScene, window);
     }
 
     /// <summary>Starts making every sound and tune and the scenes' shared content on worker threads; a sound or a
     /// piece needed before its turn is made (or waited for) by whoever asks.</summary>
     private static void PrepareContentInBackground()
     {
-        StartSounds();
+        _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
         _ = PrankSchool.Game.Content.SharedContent.PrepareInBackground();
     }
-
-    private static void StartSounds() => _ = PrankSchool.Game.Content.Audio.SoundLibrary.GenerateInBackground();
 
     private static int RunHeadless(GameEngine engine, LaunchOptions options, int startScene, Func<bool> quit, PlayerStandIn? player)
     {
