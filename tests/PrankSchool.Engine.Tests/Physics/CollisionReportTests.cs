@@ -98,8 +98,7 @@ public class CollisionReportTests
     {
         long landing = -1;
         bool landed = false;
-        // A thread of its own: the solver's working memory is kept per thread, and other tests warmed theirs.
-        var thread = new Thread(() =>
+        void Land()
         {
             using var world = new TestWorld();
             world.Floor();
@@ -109,7 +108,14 @@ public class CollisionReportTests
             world.Host.Run(1.5f);
             landing = GC.GetAllocatedBytesForCurrentThread() - before;
             landed = crate.Transform.Position.Y < 0.6f;
-        });
+        }
+        // A landing first on a thread of its own, so what the process makes once (type set-up, shared tables) is
+        // made before the measure, when this test happens to run first; then a thread of its own again: the
+        // solver's working memory is kept per thread, and other tests warmed theirs.
+        var warm = new Thread(Land);
+        warm.Start();
+        warm.Join();
+        var thread = new Thread(Land);
         thread.Start();
         thread.Join();
         Assert.True(landed);
