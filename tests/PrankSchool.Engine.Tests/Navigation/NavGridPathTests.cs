@@ -189,6 +189,8 @@ public class NavGridPathTests
         var grid = NavGrid.Bake(Room(), new[] { Box(-1f, -1f, 1f, 1f) }, null);
         long allocated = -1;
         var status = NavPathStatus.None;
+        // A first query here makes what the process sets up once, should this test run first.
+        grid.FindPath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 0f), new List<Vector3>());
         // A thread of its own, whose search memory no other test has grown.
         var thread = new Thread(() =>
         {
