@@ -234,6 +234,16 @@ public sealed class RepeatingSequence
 
     public Component Owner { get; }
 
+    /// <summary>The repeating sequence kept in <paramref name="kept"/> for <paramref name="owner"/>, made at the
+    /// first call. A template copy of a component copies its fields and so starts out with the original's: it gets
+    /// one of its own here. Pass a static lambda, so a call that finds it made allocates nothing.</summary>
+    public static RepeatingSequence Of<T>(ref RepeatingSequence? kept, T owner, Func<T, IEnumerator> routine) where T : Component
+    {
+        if (kept is not null && ReferenceEquals(kept.Owner, owner)) return kept;
+        ArgumentNullException.ThrowIfNull(routine);
+        return kept = new RepeatingSequence(owner, () => routine(owner));
+    }
+
     /// <summary>True while any run is going on.</summary>
     public bool IsRunning
     {

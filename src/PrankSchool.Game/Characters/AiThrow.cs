@@ -62,7 +62,7 @@ public sealed class AiThrow : Component
     }
 
     // Made once per thrower (and again for a copied one) with its first run ready, so a throw in play makes no garbage.
-    private RepeatingSequence ReleaseRuns() => _releases?.Owner == this ? _releases : _releases = new RepeatingSequence(this, Releases);
+    private RepeatingSequence ReleaseRuns() => RepeatingSequence.Of(ref _releases, this, static owner => owner.Releases());
 
     private RepeatingSequence? _releases;
     private Transform? _releaseTarget;

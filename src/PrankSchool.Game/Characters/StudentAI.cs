@@ -131,11 +131,11 @@ public sealed class StudentAI : Component
 
     private Sequence StartWalkHome() => WalkHomeRuns().Run();
 
-    private RepeatingSequence ChaseRuns() => _chases?.Owner == this ? _chases : _chases = new RepeatingSequence(this, Chases);
+    private RepeatingSequence ChaseRuns() => RepeatingSequence.Of(ref _chases, this, static owner => owner.Chases());
 
-    private RepeatingSequence AttackRuns() => _attacks?.Owner == this ? _attacks : _attacks = new RepeatingSequence(this, Attacks);
+    private RepeatingSequence AttackRuns() => RepeatingSequence.Of(ref _attacks, this, static owner => owner.Attacks());
 
-    private RepeatingSequence WalkHomeRuns() => _walksHome?.Owner == this ? _walksHome : _walksHome = new RepeatingSequence(this, WalksHome);
+    private RepeatingSequence WalkHomeRuns() => RepeatingSequence.Of(ref _walksHome, this, static owner => owner.WalksHome());
 
     // The chase of the given student, or, run again and again, of the one StartChase names as each run begins.
     private IEnumerator Chase(SceneObject? given, bool repeat)
@@ -259,7 +259,7 @@ public sealed class StudentAI : Component
 
     private RepeatingSequence? _lookBack;
 
-    private RepeatingSequence LookBackRuns() => _lookBack?.Owner == this ? _lookBack : _lookBack = new RepeatingSequence(this, LookBacks);
+    private RepeatingSequence LookBackRuns() => RepeatingSequence.Of(ref _lookBack, this, static owner => owner.LookBacks());
 
     private void StartLookBack() => LookBackRuns().Run();
 

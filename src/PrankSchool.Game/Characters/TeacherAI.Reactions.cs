@@ -49,7 +49,7 @@ public sealed partial class TeacherAI
 
     private RepeatingSequence? _lookBack;
 
-    private RepeatingSequence LookBackRuns() => _lookBack?.Owner == this ? _lookBack : _lookBack = new RepeatingSequence(this, LookBacks);
+    private RepeatingSequence LookBackRuns() => RepeatingSequence.Of(ref _lookBack, this, static owner => owner.LookBacks());
 
     private void StartLookBack() => LookBackRuns().Run();
 

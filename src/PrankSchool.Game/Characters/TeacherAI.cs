@@ -164,9 +164,9 @@ public sealed partial class TeacherAI : Component
         ChaseLimitRuns().Run();
     }
 
-    private RepeatingSequence ChaseLimitRuns() => _chaseLimit?.Owner == this ? _chaseLimit : _chaseLimit = new RepeatingSequence(this, ChaseLimits);
+    private RepeatingSequence ChaseLimitRuns() => RepeatingSequence.Of(ref _chaseLimit, this, static owner => owner.ChaseLimits());
 
-    private RepeatingSequence AttackRuns() => _attack?.Owner == this ? _attack : _attack = new RepeatingSequence(this, Attacks);
+    private RepeatingSequence AttackRuns() => RepeatingSequence.Of(ref _attack, this, static owner => owner.Attacks());
 
     // The chases' limits and the attacks, each one routine made once and run again (a chase begun during an
     // older one's limit gets a routine of its own), so chases in play make no garbage.

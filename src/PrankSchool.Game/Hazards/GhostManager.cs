@@ -46,7 +46,7 @@ public sealed class GhostManager : Component
     }
 
     // One wait per leg, made once with the ghost (and again for a copied one).
-    private RepeatingSequence PatrolLegs() => _patrolStep?.Owner == this ? _patrolStep : _patrolStep = new RepeatingSequence(this, PatrolSteps);
+    private RepeatingSequence PatrolLegs() => RepeatingSequence.Of(ref _patrolStep, this, static owner => owner.PatrolSteps());
 
     protected override void OnUpdate()
     {

@@ -36,7 +36,7 @@ public sealed class ThunderManager : Component
     }
 
     // Made once with the storm (and again for a copied one).
-    private RepeatingSequence LightningRuns() => _lightning?.Owner == this ? _lightning : _lightning = new RepeatingSequence(this, Lightnings);
+    private RepeatingSequence LightningRuns() => RepeatingSequence.Of(ref _lightning, this, static owner => owner.Lightnings());
 
     protected override void OnUpdate()
     {
