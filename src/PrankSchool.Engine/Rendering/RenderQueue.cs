@@ -77,6 +77,14 @@ public sealed class RenderQueue
 
     public RenderSettings Settings { get; private set; } = new();
 
+    /// <summary>The part of the picture the openings in view cover (viewport points, (0,0) top left), inside which
+    /// the items of <see cref="Renderer.onlyThroughOpenings"/> renderers are drawn; the whole picture when an
+    /// opening reaches the camera, when culling is off or nothing is only seen through openings.</summary>
+    public (Vector2 Min, Vector2 Max) OpeningsView { get; private set; } = (Vector2.Zero, Vector2.One);
+
+    /// <summary>Whether <see cref="OpeningsView"/> is less than the whole picture.</summary>
+    public bool OpeningsClip { get; private set; }
+
     /// <summary>Gathers the frame as seen from the engine's main camera. Returns false (lists cleared, screen
     /// texts still gathered) when there is no camera.</summary>
     public bool Collect(GameEngine engine)
@@ -114,6 +122,10 @@ public sealed class RenderQueue
         float fartherShareSquared = height * FartherScreenShare * height * FartherScreenShare;
         int culled = 0;
         int skinVertices = 0;
+        var viewProjection = camera.ViewProjectionMatrix;
+        var openMin = new Vector2(float.MaxValue);
+        var openMax = new Vector2(float.MinValue);
+        bool throughOpenings = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -123,6 +135,14 @@ public sealed class RenderQueue
             {
                 culled++;
                 continue;
+            }
+            throughOpenings |= r.onlyThroughOpenings;
+            if (culling && r.openings is { } openings)
+            {
+                foreach (var opening in openings)
+                {
+                    if (frustum.Intersects(opening)) AddToView(opening, viewProjection, ref openMin, ref openMax);
+                }
             }
             float distance = Vector3.DistanceSquared(box.Center, eye);
             var extent = box.Size;
@@ -164,6 +184,24 @@ public sealed class RenderQueue
             }
         }
         CulledCount = culled;
+        OpeningsClip = false;
+        OpeningsView = (Vector2.Zero, Vector2.One);
+        if (culling && throughOpenings)
+        {
+            openMin = Vector2.Max(openMin, Vector2.Zero);
+            openMax = Vector2.Min(openMax, Vector2.One);
+            if (openMin.X >= openMax.X || openMin.Y >= openMax.Y)
+            {
+                // No opening in view: what is seen only through one cannot be seen.
+                _opaque.RemoveAll(SeenThroughOpenings);
+                _transparent.RemoveAll(SeenThroughOpenings);
+            }
+            else if (openMin != Vector2.Zero || openMax != Vector2.One)
+            {
+                OpeningsView = (openMin, openMax);
+                OpeningsClip = true;
+            }
+        }
         try
         {
             SkinWorkers.Run(_skins, skinVertices);
@@ -184,6 +222,43 @@ public sealed class RenderQueue
             if (lines[i].positionCount >= 2) _lines.Add(lines[i]);
         }
         CollectTexts(world);
+    }
+
+    private static readonly Predicate<RenderItem> SeenThroughOpenings = item => item.Renderer.onlyThroughOpenings;
+
+    /// <summary>Grows the viewport rectangle by where <paramref name="box"/> shows: its corners in front of the
+    /// camera and, where an edge passes behind it, the point where the edge crosses the camera's plane.</summary>
+    private static void AddToView(in Bounds box, in Matrix4x4 viewProjection, ref Vector2 min, ref Vector2 max)
+    {
+        const float front = 1e-3f;
+        var lo = box.Min;
+        var hi = box.Max;
+        Span<Vector4> corners = stackalloc Vector4[8];
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            corners[c] = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (corners[c].W > front) Grow(corners[c], ref min, ref max);
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            for (int axis = 1; axis < 8; axis <<= 1)
+            {
+                int d = c | axis;
+                if (d == c) continue;
+                var a = corners[c];
+                var b = corners[d];
+                if (a.W > front == b.W > front) continue;
+                Grow(Vector4.Lerp(a, b, (front - a.W) / (b.W - a.W)), ref min, ref max);
+            }
+        }
+    }
+
+    private static void Grow(Vector4 clip, ref Vector2 min, ref Vector2 max)
+    {
+        var point = new Vector2(clip.X / clip.W * 0.5f + 0.5f, 0.5f - clip.Y / clip.W * 0.5f);
+        min = Vector2.Min(min, point);
+        max = Vector2.Max(max, point);
     }
 
     private void CollectLights(RenderWorld world, in Frustum frustum, Vector3 eye)
