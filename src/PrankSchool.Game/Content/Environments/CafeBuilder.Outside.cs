@@ -38,17 +38,13 @@ public sealed partial class CafeBuilder
         RainCurtains();
     }
 
-    /// <summary>Dark blocks of the town across the street, a few windows still lit. Each side's blocks go into the
-    /// batch nearest first: the merged mesh is drawn in that order, so a block hidden behind a nearer one fails
-    /// the depth test instead of being shaded and drawn over.</summary>
+    /// <summary>Dark blocks of the town across the street, a few windows still lit.</summary>
     private void Skyline()
     {
         var p = _palette;
         uint hash = 77u;
-        var blocks = new List<(float Away, Vector3 Center, Vector3 Size)>();
         for (int side = 0; side < 4; side++)
         {
-            blocks.Clear();
             for (int i = 0; i < 9; i++)
             {
                 hash = hash * 1664525u + 1013904223u;
@@ -63,7 +59,7 @@ public sealed partial class CafeBuilder
                     2 => (new Vector3(-away, height / 2f, along), new Vector3(6f, height, width), Vector3.UnitX, Vector3.UnitZ),
                     _ => (new Vector3(away, height / 2f, along), new Vector3(6f, height, width), -Vector3.UnitX, Vector3.UnitZ),
                 };
-                blocks.Add((MathF.Sqrt(away * away + along * along), center, size));
+                _batch.Box(p.Skyline, center, size, 4f);
                 var front = center + face * 3.01f;
                 for (int w = 0; w < 6; w++)
                 {
@@ -76,8 +72,6 @@ public sealed partial class CafeBuilder
                     _batch.Box(p.LitWindow, at, windowSize, 1f, (hash & 1) == 0 ? Color.White : new Color(0.6f, 0.7f, 1f));
                 }
             }
-            blocks.Sort((a, b) => a.Away.CompareTo(b.Away));
-            foreach (var (_, center, size) in blocks) _batch.Box(p.Skyline, center, size, 4f);
         }
     }
 
