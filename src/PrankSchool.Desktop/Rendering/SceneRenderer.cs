@@ -160,11 +160,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var opaque = _queue.Opaque;
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
-        ClipToOpenings(false);
+        NoScissor();
         DrawOutlines(camera, eye);
         DrawLines(eye);
         DrawTransparent();
-        ClipToOpenings(false);
+        NoScissor();
 
         Raylib.EndMode3D();
         if (_flushTriangles > 0 && _sinceFlush > 0)
@@ -355,29 +355,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lastSurface = m;
             _lastSurfaceVersion = m.Version;
         }
-        ClipToOpenings(_queue.OpeningsClip && item.Renderer.onlyThroughOpenings);
         if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode is LitShader.ModeBakedLit or LitShader.ModeBakedGlow);
-        Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+        if (_queue.OpeningsClip && item.Renderer.onlyThroughOpenings)
+        {
+            // Once inside each part of the picture an opening covers.
+            var views = _queue.OpeningsViews;
+            for (int v = 0; v < views.Count; v++)
+            {
+                ScissorTo(views[v]);
+                Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+            }
+        }
+        else
+        {
+            NoScissor();
+            Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+        }
     }
 
-    /// <summary>Scenery seen only through openings is drawn inside the part of the picture they cover: the
+    /// <summary>Scenery seen only through openings is drawn inside the parts of the picture they cover: the
     /// rasteriser then does not even test it against the depth of the walls around them.</summary>
-    private void ClipToOpenings(bool clip)
+    private void ScissorTo((Vector2 Min, Vector2 Max) view)
     {
-        if (clip == _clipped) return;
-        _clipped = clip;
-        if (!clip)
-        {
-            Rlgl.DisableScissorTest();
-            return;
-        }
-        var (min, max) = _queue.OpeningsView;
+        var (min, max) = view;
         int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
         int x0 = (int)MathF.Floor(min.X * width), x1 = (int)MathF.Ceiling(max.X * width);
         // GL counts rows from the bottom.
         int y0 = (int)MathF.Floor((1f - max.Y) * height), y1 = (int)MathF.Ceiling((1f - min.Y) * height);
-        Rlgl.EnableScissorTest();
+        if (!_clipped) Rlgl.EnableScissorTest();
+        _clipped = true;
         Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void NoScissor()
+    {
+        if (!_clipped) return;
+        _clipped = false;
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>How surfaces are shaded; anything but <see cref="ShadingOverride.Lit"/> is for measuring what the

@@ -77,13 +77,21 @@ public sealed class RenderQueue
 
     public RenderSettings Settings { get; private set; } = new();
 
-    /// <summary>The part of the picture the openings in view cover (viewport points, (0,0) top left), inside which
-    /// the items of <see cref="Renderer.onlyThroughOpenings"/> renderers are drawn; the whole picture when an
-    /// opening reaches the camera, when culling is off or nothing is only seen through openings.</summary>
+    /// <summary>The part of the picture the openings in view cover (viewport points, (0,0) top left): the box
+    /// around <see cref="OpeningsViews"/>, or the whole picture.</summary>
     public (Vector2 Min, Vector2 Max) OpeningsView { get; private set; } = (Vector2.Zero, Vector2.One);
 
-    /// <summary>Whether <see cref="OpeningsView"/> is less than the whole picture.</summary>
+    /// <summary>The rectangles of the picture the openings in view cover, those that overlap joined into one: the
+    /// items of <see cref="Renderer.onlyThroughOpenings"/> renderers are drawn inside each. Empty when
+    /// <see cref="OpeningsClip"/> is false.</summary>
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> OpeningsViews => _openingViews;
+
+    /// <summary>Whether those items are drawn inside <see cref="OpeningsViews"/> rather than over the whole
+    /// picture (which they are when an opening reaches round the camera, when culling is off or when nothing is
+    /// only seen through openings).</summary>
     public bool OpeningsClip { get; private set; }
+
+    private readonly List<(Vector2 Min, Vector2 Max)> _openingViews = new();
 
     /// <summary>Gathers the frame as seen from the engine's main camera. Returns false (lists cleared, screen
     /// texts still gathered) when there is no camera.</summary>
@@ -123,9 +131,9 @@ public sealed class RenderQueue
         int culled = 0;
         int skinVertices = 0;
         var viewProjection = camera.ViewProjectionMatrix;
-        var openMin = new Vector2(float.MaxValue);
-        var openMax = new Vector2(float.MinValue);
         bool throughOpenings = false;
+        bool wholePicture = false;
+        _openingViews.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -141,7 +149,7 @@ public sealed class RenderQueue
             {
                 foreach (var opening in openings)
                 {
-                    if (frustum.Intersects(opening)) AddToView(opening, viewProjection, ref openMin, ref openMax);
+                    if (frustum.Intersects(opening)) wholePicture |= AddView(opening, viewProjection);
                 }
             }
             float distance = Vector3.DistanceSquared(box.Center, eye);
@@ -188,20 +196,27 @@ public sealed class RenderQueue
         OpeningsView = (Vector2.Zero, Vector2.One);
         if (culling && throughOpenings)
         {
-            openMin = Vector2.Max(openMin, Vector2.Zero);
-            openMax = Vector2.Min(openMax, Vector2.One);
-            if (openMin.X >= openMax.X || openMin.Y >= openMax.Y)
+            if (_openingViews.Count == 0)
             {
                 // No opening in view: what is seen only through one cannot be seen.
                 _opaque.RemoveAll(SeenThroughOpenings);
                 _transparent.RemoveAll(SeenThroughOpenings);
             }
-            else if (openMin != Vector2.Zero || openMax != Vector2.One)
+            else if (!wholePicture)
             {
-                OpeningsView = (openMin, openMax);
+                JoinOverlappingViews();
+                var min = Vector2.One;
+                var max = Vector2.Zero;
+                foreach (var (a, b) in _openingViews)
+                {
+                    min = Vector2.Min(min, a);
+                    max = Vector2.Max(max, b);
+                }
+                OpeningsView = (min, max);
                 OpeningsClip = true;
             }
         }
+        if (!OpeningsClip) _openingViews.Clear();
         try
         {
             SkinWorkers.Run(_skins, skinVertices);
@@ -226,13 +241,16 @@ public sealed class RenderQueue
 
     private static readonly Predicate<RenderItem> SeenThroughOpenings = item => item.Renderer.onlyThroughOpenings;
 
-    /// <summary>Grows the viewport rectangle by where <paramref name="box"/> shows: its corners in front of the
-    /// camera and, where an edge passes behind it, the point where the edge crosses the camera's plane.</summary>
-    private static void AddToView(in Bounds box, in Matrix4x4 viewProjection, ref Vector2 min, ref Vector2 max)
+    /// <summary>Adds the viewport rectangle where <paramref name="box"/> shows, from its corners in front of the
+    /// camera and, where an edge passes behind it, the point where the edge crosses the camera's plane. Returns
+    /// true when it covers the whole picture.</summary>
+    private bool AddView(in Bounds box, in Matrix4x4 viewProjection)
     {
         const float front = 1e-3f;
         var lo = box.Min;
         var hi = box.Max;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         Span<Vector4> corners = stackalloc Vector4[8];
         for (int c = 0; c < 8; c++)
         {
@@ -250,6 +268,30 @@ public sealed class RenderQueue
                 var b = corners[d];
                 if (a.W > front == b.W > front) continue;
                 Grow(Vector4.Lerp(a, b, (front - a.W) / (b.W - a.W)), ref min, ref max);
+            }
+        }
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, Vector2.One);
+        if (min.X >= max.X || min.Y >= max.Y) return false;
+        _openingViews.Add((min, max));
+        return min == Vector2.Zero && max == Vector2.One;
+    }
+
+    /// <summary>Rectangles that overlap become the one around both, so no part of the picture is drawn twice.</summary>
+    private void JoinOverlappingViews()
+    {
+        for (int i = 0; i < _openingViews.Count; i++)
+        {
+            for (int j = i + 1; j < _openingViews.Count; j++)
+            {
+                var (a0, a1) = _openingViews[i];
+                var (b0, b1) = _openingViews[j];
+                if (a0.X >= b1.X || b0.X >= a1.X || a0.Y >= b1.Y || b0.Y >= a1.Y) continue;
+                _openingViews[i] = (Vector2.Min(a0, b0), Vector2.Max(a1, b1));
+                _openingViews.RemoveAt(j);
+                // The grown rectangle may now overlap one already passed.
+                i = -1;
+                break;
             }
         }
     }

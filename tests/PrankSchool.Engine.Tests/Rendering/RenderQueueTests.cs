@@ -77,6 +77,22 @@ public class RenderQueueTests
         Assert.False(_queue.OpeningsClip);
     }
 
+    [Theory]
+    [InlineData(-1.5f, 1.5f, 2)]
+    [InlineData(-0.3f, 0.3f, 1)]
+    public void Openings_apart_give_a_rectangle_each_and_overlapping_ones_one_around_both(float left, float right, int views)
+    {
+        Cube(new Vector3(0, 1.6f, -20)).onlyThroughOpenings = true;
+        var pane = Cube(new Vector3(0, 1.6f, -4));
+        var size = new Vector3(0.5f, 0.5f, 0.025f);
+        pane.openings = new[] { new Bounds(new Vector3(left, 1.6f, -5), size), new Bounds(new Vector3(right, 1.6f, -5), size) };
+        _queue.Collect(_world.Engine);
+        Assert.True(_queue.OpeningsClip);
+        Assert.Equal(views, _queue.OpeningsViews.Count);
+        var (min, max) = _queue.OpeningsView;
+        Assert.All(_queue.OpeningsViews, v => Assert.True(v.Min.X >= min.X && v.Max.X <= max.X && v.Min.X < v.Max.X));
+    }
+
     [Fact]
     public void Transparent_items_come_after_opaque_ones_farthest_first()
     {
