@@ -491,7 +491,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_properties);
         _properties[0] = m.GetColor(RainShaderProperties.NearColor).ToVector4();
         _properties[1] = m.GetColor(RainShaderProperties.FarColor).ToVector4();
-        _properties[2] = m.GetVector(RainShaderProperties.Layers);
+        // The program multiplies by one over each picture's repeat rather than dividing at every pixel.
+        var layers = m.GetVector(RainShaderProperties.Layers);
+        _properties[2] = new Vector4(layers.X, layers.Y, 1f / MathF.Max(layers.Z, 1e-4f), 1f / MathF.Max(layers.W, 1e-4f));
         _properties[3] = m.GetVector(RainShaderProperties.Fall);
         _shader.SetProperties(LitShader.ModeRain, _properties);
     }
