@@ -47,15 +47,20 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => Items.Add(item);
     }
 
+    // Room made with the world for the contacts and trigger overlaps of a busy level, so its first pile-ups and
+    // crowded triggers in play make no garbage.
+    private const int ContactRoom = 128;
+    private const int OverlapRoom = 32;
+
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
-    private readonly Dictionary<(ulong, ulong), Pair> _contacts = new();
-    private Dictionary<(ulong, ulong), Pair> _overlaps = new();
-    private Dictionary<(ulong, ulong), Pair> _overlapsNext = new();
+    private readonly Dictionary<(ulong, ulong), Pair> _contacts = new(ContactRoom);
+    private Dictionary<(ulong, ulong), Pair> _overlaps = new(OverlapRoom);
+    private Dictionary<(ulong, ulong), Pair> _overlapsNext = new(OverlapRoom);
     private readonly List<Collider> _triggers = new();
-    private readonly List<Report> _reports = new();
-    private readonly List<(ulong, ulong)> _staleKeys = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Report> _reports = new(ContactRoom);
+    private readonly List<(ulong, ulong)> _staleKeys = new(OverlapRoom);
+    private readonly List<IDynamicTreeProxy> _candidates = new(OverlapRoom);
     private Collision? _collision;
     private bool _contactsMayBeStale;
 
