@@ -63,15 +63,16 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The contact table is split into parts by the contacts' hashes, one part per few worker threads,
     /// and the rehearsal fills them unevenly: each gets room for twice its even share of
-    /// <see cref="ContactRoom"/>.</summary>
-    private static void ReserveContactTable(World world)
+    /// <see cref="ContactRoom"/>. False when its parts were not found (then they grow as they always did).</summary>
+    internal static bool ReserveContactTable(World world)
     {
         // Jitter2 has no way to ask for it: its parts are reached by their field names (a test checks they are
         // still found), once per world.
         const BindingFlags Inside = BindingFlags.NonPublic | BindingFlags.Instance;
         var table = typeof(World).GetField("arbiters", Inside)?.GetValue(world);
-        if (table?.GetType().GetField("dictionaries", Inside)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+        if (table?.GetType().GetField("dictionaries", Inside)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return false;
         int room = Math.Max(LeastMovingContactRoom, 2 * ContactRoom / shards.Length);
         for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(room);
+        return true;
     }
 }

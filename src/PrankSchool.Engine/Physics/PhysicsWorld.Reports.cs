@@ -61,7 +61,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Report> _reports = new(ContactRoom);
     private readonly List<(ulong, ulong)> _staleKeys = new(OverlapRoom);
     private readonly List<IDynamicTreeProxy> _candidates = new(OverlapRoom);
-    private Collision? _collision;
+    // One instance for every report, made with the world (made at the first report, it came in play).
+    private readonly Collision _collision = new();
     private bool _contactsMayBeStale;
 
     private void OnBeginCollide(Arbiter arbiter)
@@ -236,13 +237,13 @@ public sealed partial class PhysicsWorld
             }
         }
         _reports.Clear();
-        _collision?.Forget();
+        _collision.Forget();
     }
 
     private void SendCollision(bool enter, Collider self, SceneObject selfObject, Collider other, SceneObject otherObject,
         Vector3 relativeVelocity, Vector3 point, Vector3 normal)
     {
-        var collision = _collision ??= new Collision(otherObject, other, relativeVelocity, point, normal);
+        var collision = _collision;
         collision.Set(otherObject, other, relativeVelocity, point, normal);
         if (enter) _engine.SendCollisionEnter(selfObject, collision);
         else _engine.SendCollisionExit(selfObject, collision);
