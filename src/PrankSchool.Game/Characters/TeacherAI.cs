@@ -100,7 +100,8 @@ public sealed partial class TeacherAI : Component
         LookBackRuns().Prepare(6);
         ChaseLimitRuns().Prepare(6);
         AttackRuns().Prepare(2);
-        // The attack's log line for each one she can chase, so the first attack on each makes none in play.
+        // The hit lines, and the attack's log line for each one she can chase, so the first of each makes none in play.
+        for (int i = 0; i < HitLines.Length; i++) HitLine(i);
         if (IsAlive(player)) AttackLine(player.Name);
         var list = students;
         if (list is null) return;
