@@ -36,10 +36,12 @@ public sealed class DelayedCalls
     private const double TimeEpsilon = 1e-6;
 
     private readonly GameEngine _engine;
-    private readonly List<Call> _calls = new();
+    // Room for the calls of a busy scene from the start, so its first ones in play make no garbage.
+    private const int CallRoom = 32;
+    private readonly List<Call> _calls = new(CallRoom);
     private readonly List<TimerHandle> _timers = new();
     private readonly Dictionary<(Type, string), Action<Component>> _methods = new();
-    private readonly List<Call> _dueCalls = new();
+    private readonly List<Call> _dueCalls = new(CallRoom);
     private readonly List<TimerHandle> _dueTimers = new();
     private long _order;
 
@@ -56,6 +58,8 @@ public sealed class DelayedCalls
         double due = _engine.Time.NowPrecise + Math.Max(0f, delaySeconds);
         _calls.Add(new Call(owner, method, methodName, due, _order++));
     }
+
+    internal void Prepare(Component owner, string methodName) => FindMethod(owner.GetType(), methodName);
 
     internal bool IsPending(Component owner, string methodName)
     {

@@ -55,6 +55,21 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_prepared_operation_s_first_delayed_call_makes_no_garbage()
+    {
+        using var world = new TestWorld();
+        var cooldown = world.Create().AddComponent<Cooldown>();
+        cooldown.PrepareInvoke("EndCooldown");
+        Assert.Throws<ArgumentException>(() => cooldown.PrepareInvoke("NoSuchOperation"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cooldown.Invoke("EndCooldown", 0.05f);
+        world.Step(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, cooldown.Resets);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_destroyed_component_never_receives_its_delayed_call()
     {
         using var world = new TestWorld();
