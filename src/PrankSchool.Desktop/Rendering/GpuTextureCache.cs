@@ -90,7 +90,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             entry.Texture = mipmaps ? LoadWithMipmaps(texture) : Load(texture.Pixels, texture.Width, texture.Height, 1);
         }
         var gpu = entry.Texture;
-        var filter = texture.Filter == EngineTextureFilter.Point ? RlTextureFilter.Point
+        // A picture of one pixel (a plain colour) looks the same read once as blended from four readings of that
+        // pixel, and a software rasteriser reads it in about a quarter of the time.
+        bool onePixel = texture.Width == 1 && texture.Height == 1;
+        var filter = texture.Filter == EngineTextureFilter.Point || onePixel ? RlTextureFilter.Point
             : gpu.Mipmaps > 1 ? RlTextureFilter.Trilinear : RlTextureFilter.Bilinear;
         Raylib.SetTextureFilter(gpu, filter);
         Raylib.SetTextureWrap(gpu, texture.Wrap == PrankSchool.Engine.Rendering.TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);

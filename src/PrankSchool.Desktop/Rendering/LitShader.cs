@@ -225,19 +225,22 @@ internal sealed unsafe class LitShader : IDisposable
             return pointColor[i] * (fade * fade * step(0.0, dot(n, pl)) * shine(dot(n, normalize(pl + toEye)), shininess));
         }
 
-        // One rain sheet `depth` metres beyond this pixel's quad (sheet x: its top's height, y: how often its
-        // picture repeats), seen along the view ray: the streaks' colour added there, none where the ray meets the
-        // ground first or passes over the sheet, faded by the fog at the sheet's distance. The near sheet's
-        // streaks are the picture's red and green, the far one's its blue and alpha.
-        vec3 rainSheet(vec3 ray, float across, float alongX, float depth, vec2 sheet, float fall, float near, vec4 tint)
+        // One rain sheet `depth` metres beyond this pixel's quad (sheet x: its top's height, y: one over how often
+        // its picture repeats), seen along the view ray: the streaks' colour added there, none where the ray meets
+        // the ground first or passes over the sheet, faded by the fog at the sheet's distance. The near sheet's
+        // streaks are the picture's red and green, the far one's its blue and alpha. The ray meets the sheet
+        // 1 + depth / across times as far out as it meets the quad; what both sheets share (one over the ray's
+        // distance across to the quad, its length, the fog's scale) is worked out once.
+        vec3 rainSheet(vec3 ray, float rayLength, float inverseAcross, float fogScale, float alongX, float depth, vec2 sheet, float fall, float near, vec4 tint)
         {
-            vec3 hit = viewPos + ray * (1.0 + depth / across);
-            vec2 uv = vec2(mix(hit.z, hit.x, alongX), sheet.x - hit.y) / sheet.y - vec2(0.0, fall);
+            float beyond = 1.0 + depth * inverseAcross;
+            vec3 hit = viewPos + ray * beyond;
+            vec2 uv = vec2(mix(hit.z, hit.x, alongX), sheet.x - hit.y) * sheet.y - vec2(0.0, fall);
             vec4 t = texture(texture0, uv);
             float shown = step(0.0, hit.y) * step(hit.y, sheet.x);
-            float distance = length(hit - viewPos);
+            float distance = rayLength * beyond;
             float fog = 0.0;
-            if (fogMode == 1) fog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            if (fogMode == 1) fog = clamp((distance - fogParams.x) * fogScale, 0.0, 1.0);
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * distance);
             float layer = mix(t.b * t.a, t.r * t.g, near);
             return tint.rgb * (tint.a * layer * shown * (1.0 - fog));
@@ -250,10 +253,12 @@ internal sealed unsafe class LitShader : IDisposable
         #elif MODE == 10
             vec3 ray = fragPosition - viewPos;
             vec3 outward = -normalize(fragNormal);
-            float across = max(dot(ray, outward), 0.0001);
+            float inverseAcross = 1.0 / max(dot(ray, outward), 0.0001);
+            float rayLength = length(ray);
+            float fogScale = 1.0 / max(fogParams.y - fogParams.x, 0.0001);
             float alongX = abs(outward.z) > abs(outward.x) ? 1.0 : 0.0;
-            vec3 color = rainSheet(ray, across, alongX, props[2].x, vec2(fragTexCoord.x, props[2].z), props[3].x, 1.0, props[0]) * (fragColor.r * 255.0)
-                + rainSheet(ray, across, alongX, props[2].y, vec2(fragTexCoord.y, props[2].w), props[3].y, 0.0, props[1]) * (fragColor.g * 255.0);
+            vec3 color = rainSheet(ray, rayLength, inverseAcross, fogScale, alongX, props[2].x, vec2(fragTexCoord.x, props[2].z), props[3].x, 1.0, props[0]) * (fragColor.r * 255.0)
+                + rainSheet(ray, rayLength, inverseAcross, fogScale, alongX, props[2].y, vec2(fragTexCoord.y, props[2].w), props[3].y, 0.0, props[1]) * (fragColor.g * 255.0);
             finalColor = vec4(color, 1.0);
         #elif defined(BAKED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;

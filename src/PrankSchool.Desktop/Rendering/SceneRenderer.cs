@@ -32,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    // How far each light adds more than a trace (see TraceLight): the part of its range it is tested by.
+    private readonly float[] _pointReach = new float[LitShader.MaxPointLights];
     private readonly bool[] _pointBaked = new bool[LitShader.MaxPointLights];
     // Baked scenery leaves out the directional light's shine while it is this dim (a night sky's moon): it would
     // hardly show, and every pixel would pay for it.
@@ -47,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] _programLights = new int[LitShader.ModeCount];
     private int _frameLightCount;
     private int _lastMode;
+    private bool _clipped;
     private readonly Vector4[] _properties = new Vector4[LitShader.PropertySlots];
     // Stands in for a skin without an accessory picture: no paint anywhere.
     private readonly Texture _noAccessory = ProceduralTextures.Solid(EngineColor.Clear);
@@ -157,9 +160,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var opaque = _queue.Opaque;
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
+        NoScissor();
         DrawOutlines(camera, eye);
         DrawLines(eye);
         DrawTransparent();
+        NoScissor();
 
         Raylib.EndMode3D();
         if (_flushTriangles > 0 && _sinceFlush > 0)
@@ -284,6 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointPositions[i] = light.Transform.Position;
             _pointColors[i] = new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
             _pointRanges[i] = light.range;
+            _pointReach[i] = ReachOf(_pointColors[i], light.range);
             _pointBaked[i] = light.baked;
         }
         _frameLightCount = count;
@@ -350,7 +356,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lastSurfaceVersion = m.Version;
         }
         if (LitShader.UsesPointLights(_lastMode)) UseLightsReaching(_lastMode, item.Renderer.bounds, skipBaked: _lastMode is LitShader.ModeBakedLit or LitShader.ModeBakedGlow);
-        Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+        if (_queue.OpeningsClip && item.Renderer.onlyThroughOpenings)
+        {
+            // Once inside each part of the picture an opening covers.
+            var views = _queue.OpeningsViews;
+            for (int v = 0; v < views.Count; v++)
+            {
+                ScissorTo(views[v]);
+                Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+            }
+        }
+        else
+        {
+            NoScissor();
+            Submit(mesh, Matrix4x4.Transpose(item.LocalToWorld));
+        }
+    }
+
+    /// <summary>Scenery seen only through openings is drawn inside the parts of the picture they cover: the
+    /// rasteriser then does not even test it against the depth of the walls around them.</summary>
+    private void ScissorTo((Vector2 Min, Vector2 Max) view)
+    {
+        var (min, max) = view;
+        int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
+        int x0 = (int)MathF.Floor(min.X * width), x1 = (int)MathF.Ceiling(max.X * width);
+        // GL counts rows from the bottom.
+        int y0 = (int)MathF.Floor((1f - max.Y) * height), y1 = (int)MathF.Ceiling((1f - min.Y) * height);
+        if (!_clipped) Rlgl.EnableScissorTest();
+        _clipped = true;
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void NoScissor()
+    {
+        if (!_clipped) return;
+        _clipped = false;
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>How surfaces are shaded; anything but <see cref="ShadingOverride.Lit"/> is for measuring what the
@@ -388,11 +429,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Whether the range of the frame's light <paramref name="i"/> reaches <paramref name="box"/>.</summary>
+    // A light adds at most its colour × (1 − distance / range)² to a pixel (its diffuse and its shine alike): less
+    // than this is under a quarter of a colour step.
+    private const float TraceLight = 1f / 1024f;
+
+    /// <summary>The distance within which a light of <paramref name="color"/> (× intensity) and
+    /// <paramref name="range"/> adds more than <see cref="TraceLight"/>; beyond it the light is left out of the
+    /// loop, so a lamp whose range only grazes a big box (the street outside) costs that box's pixels nothing.</summary>
+    private static float ReachOf(Vector3 color, float range)
+    {
+        float brightest = MathF.Max(color.X, MathF.Max(color.Y, color.Z));
+        return brightest <= TraceLight ? 0f : range * (1f - MathF.Sqrt(TraceLight / brightest));
+    }
+
+    /// <summary>Whether the frame's light <paramref name="i"/> adds more than a trace anywhere in
+    /// <paramref name="box"/>.</summary>
     private bool LightReaches(int i, in Bounds box)
     {
         var p = _pointPositions[i];
-        float r = _pointRanges[i];
+        float r = _pointReach[i];
         return Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) < r * r;
     }
 
@@ -436,7 +491,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_properties);
         _properties[0] = m.GetColor(RainShaderProperties.NearColor).ToVector4();
         _properties[1] = m.GetColor(RainShaderProperties.FarColor).ToVector4();
-        _properties[2] = m.GetVector(RainShaderProperties.Layers);
+        // The program multiplies by one over each picture's repeat rather than dividing at every pixel.
+        var layers = m.GetVector(RainShaderProperties.Layers);
+        _properties[2] = new Vector4(layers.X, layers.Y, 1f / MathF.Max(layers.Z, 1e-4f), 1f / MathF.Max(layers.W, 1e-4f));
         _properties[3] = m.GetVector(RainShaderProperties.Fall);
         _shader.SetProperties(LitShader.ModeRain, _properties);
     }

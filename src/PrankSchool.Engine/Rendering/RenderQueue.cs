@@ -77,6 +77,22 @@ public sealed class RenderQueue
 
     public RenderSettings Settings { get; private set; } = new();
 
+    /// <summary>The part of the picture the openings in view cover (viewport points, (0,0) top left): the box
+    /// around <see cref="OpeningsViews"/>, or the whole picture.</summary>
+    public (Vector2 Min, Vector2 Max) OpeningsView { get; private set; } = (Vector2.Zero, Vector2.One);
+
+    /// <summary>The rectangles of the picture the openings in view cover, those that overlap joined into one: the
+    /// items of <see cref="Renderer.onlyThroughOpenings"/> renderers are drawn inside each. Empty when
+    /// <see cref="OpeningsClip"/> is false.</summary>
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> OpeningsViews => _openingViews;
+
+    /// <summary>Whether those items are drawn inside <see cref="OpeningsViews"/> rather than over the whole
+    /// picture (which they are when an opening reaches round the camera, when culling is off or when nothing is
+    /// only seen through openings).</summary>
+    public bool OpeningsClip { get; private set; }
+
+    private readonly List<(Vector2 Min, Vector2 Max)> _openingViews = new();
+
     /// <summary>Gathers the frame as seen from the engine's main camera. Returns false (lists cleared, screen
     /// texts still gathered) when there is no camera.</summary>
     public bool Collect(GameEngine engine)
@@ -114,6 +130,10 @@ public sealed class RenderQueue
         float fartherShareSquared = height * FartherScreenShare * height * FartherScreenShare;
         int culled = 0;
         int skinVertices = 0;
+        var viewProjection = camera.ViewProjectionMatrix;
+        bool throughOpenings = false;
+        bool wholePicture = false;
+        _openingViews.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -123,6 +143,14 @@ public sealed class RenderQueue
             {
                 culled++;
                 continue;
+            }
+            throughOpenings |= r.onlyThroughOpenings;
+            if (culling && r.openings is { } openings)
+            {
+                foreach (var opening in openings)
+                {
+                    if (frustum.Intersects(opening)) wholePicture |= AddView(opening, viewProjection);
+                }
             }
             float distance = Vector3.DistanceSquared(box.Center, eye);
             var extent = box.Size;
@@ -164,6 +192,31 @@ public sealed class RenderQueue
             }
         }
         CulledCount = culled;
+        OpeningsClip = false;
+        OpeningsView = (Vector2.Zero, Vector2.One);
+        if (culling && throughOpenings)
+        {
+            if (_openingViews.Count == 0)
+            {
+                // No opening in view: what is seen only through one cannot be seen.
+                _opaque.RemoveAll(SeenThroughOpenings);
+                _transparent.RemoveAll(SeenThroughOpenings);
+            }
+            else if (!wholePicture)
+            {
+                JoinOverlappingViews();
+                var min = Vector2.One;
+                var max = Vector2.Zero;
+                foreach (var (a, b) in _openingViews)
+                {
+                    min = Vector2.Min(min, a);
+                    max = Vector2.Max(max, b);
+                }
+                OpeningsView = (min, max);
+                OpeningsClip = true;
+            }
+        }
+        if (!OpeningsClip) _openingViews.Clear();
         try
         {
             SkinWorkers.Run(_skins, skinVertices);
@@ -184,6 +237,70 @@ public sealed class RenderQueue
             if (lines[i].positionCount >= 2) _lines.Add(lines[i]);
         }
         CollectTexts(world);
+    }
+
+    private static readonly Predicate<RenderItem> SeenThroughOpenings = item => item.Renderer.onlyThroughOpenings;
+
+    /// <summary>Adds the viewport rectangle where <paramref name="box"/> shows, from its corners in front of the
+    /// camera and, where an edge passes behind it, the point where the edge crosses the camera's plane. Returns
+    /// true when it covers the whole picture.</summary>
+    private bool AddView(in Bounds box, in Matrix4x4 viewProjection)
+    {
+        const float front = 1e-3f;
+        var lo = box.Min;
+        var hi = box.Max;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        Span<Vector4> corners = stackalloc Vector4[8];
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            corners[c] = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (corners[c].W > front) Grow(corners[c], ref min, ref max);
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            for (int axis = 1; axis < 8; axis <<= 1)
+            {
+                int d = c | axis;
+                if (d == c) continue;
+                var a = corners[c];
+                var b = corners[d];
+                if (a.W > front == b.W > front) continue;
+                Grow(Vector4.Lerp(a, b, (front - a.W) / (b.W - a.W)), ref min, ref max);
+            }
+        }
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, Vector2.One);
+        if (min.X >= max.X || min.Y >= max.Y) return false;
+        _openingViews.Add((min, max));
+        return min == Vector2.Zero && max == Vector2.One;
+    }
+
+    /// <summary>Rectangles that overlap become the one around both, so no part of the picture is drawn twice.</summary>
+    private void JoinOverlappingViews()
+    {
+        for (int i = 0; i < _openingViews.Count; i++)
+        {
+            for (int j = i + 1; j < _openingViews.Count; j++)
+            {
+                var (a0, a1) = _openingViews[i];
+                var (b0, b1) = _openingViews[j];
+                if (a0.X >= b1.X || b0.X >= a1.X || a0.Y >= b1.Y || b0.Y >= a1.Y) continue;
+                _openingViews[i] = (Vector2.Min(a0, b0), Vector2.Max(a1, b1));
+                _openingViews.RemoveAt(j);
+                // The grown rectangle may now overlap one already passed.
+                i = -1;
+                break;
+            }
+        }
+    }
+
+    private static void Grow(Vector4 clip, ref Vector2 min, ref Vector2 max)
+    {
+        var point = new Vector2(clip.X / clip.W * 0.5f + 0.5f, 0.5f - clip.Y / clip.W * 0.5f);
+        min = Vector2.Min(min, point);
+        max = Vector2.Max(max, point);
     }
 
     private void CollectLights(RenderWorld world, in Frustum frustum, Vector3 eye)

@@ -27,6 +27,15 @@ public abstract class Renderer : Component
     /// boxes and panels would lose their straight edges.</summary>
     public bool simplifyWhenFar;
 
+    /// <summary>For scenery seen only through openings (the town beyond a building's windows): while the frame's
+    /// camera looks through <see cref="openings"/> of drawn renderers it is drawn only inside the part of the
+    /// picture they cover, and while none is in view not at all. Ignored with culling off.</summary>
+    public bool onlyThroughOpenings;
+
+    /// <summary>World boxes of the openings this renderer fills (a window's pane), or null: what is
+    /// <see cref="onlyThroughOpenings"/> shows through them while this renderer is drawn.</summary>
+    public Bounds[]? openings;
+
     /// <summary>The materials as assigned (a copy of the array; slots may be null: a null slot is not drawn).
     /// Setting keeps a slot this renderer's own only where it receives the very material it already owned.</summary>
     public Material?[] sharedMaterials

@@ -50,6 +50,49 @@ public class RenderQueueTests
         Assert.Equal(visible ? 0 : 1, _queue.CulledCount);
     }
 
+    // Openings as (centre, size): ahead, behind the camera, around it, and beside it reaching behind it.
+    [Theory]
+    [InlineData(0f, 1.6f, -5f, 1f, 1f, 0.05f, true, true, 0.4f, 0.6f)]
+    [InlineData(0f, 1.6f, 5f, 1f, 1f, 0.05f, false, false, 0f, 1f)]
+    [InlineData(0f, 1.6f, 0f, 1f, 1f, 1f, true, false, 0f, 1f)]
+    [InlineData(1.5f, 1.6f, -1f, 0.05f, 1f, 4f, true, true, 0.7f, 1f)]
+    public void What_is_seen_only_through_openings_is_drawn_only_where_the_openings_in_view_are(
+        float x, float y, float z, float sx, float sy, float sz, bool drawn, bool clipped, float left, float right)
+    {
+        var town = Cube(new Vector3(0, 1.6f, -20));
+        town.onlyThroughOpenings = true;
+        var pane = Cube(new Vector3(0, 1.6f, -4));
+        pane.openings = new[] { new Bounds(new Vector3(x, y, z), new Vector3(sx, sy, sz) * 0.5f) };
+        _queue.Collect(_world.Engine);
+        Assert.Equal(drawn, Drawn(town));
+        Assert.Equal(clipped, _queue.OpeningsClip);
+        var (min, max) = _queue.OpeningsView;
+        Assert.InRange(min.X, left - 0.01f, left + 0.1f);
+        Assert.InRange(max.X, right - 0.1f, right + 0.01f);
+
+        // With culling off everything is drawn, over the whole picture.
+        RenderWorld.Of(_world.Engine).Culling = false;
+        _queue.Collect(_world.Engine);
+        Assert.True(Drawn(town));
+        Assert.False(_queue.OpeningsClip);
+    }
+
+    [Theory]
+    [InlineData(-1.5f, 1.5f, 2)]
+    [InlineData(-0.3f, 0.3f, 1)]
+    public void Openings_apart_give_a_rectangle_each_and_overlapping_ones_one_around_both(float left, float right, int views)
+    {
+        Cube(new Vector3(0, 1.6f, -20)).onlyThroughOpenings = true;
+        var pane = Cube(new Vector3(0, 1.6f, -4));
+        var size = new Vector3(0.5f, 0.5f, 0.025f);
+        pane.openings = new[] { new Bounds(new Vector3(left, 1.6f, -5), size), new Bounds(new Vector3(right, 1.6f, -5), size) };
+        _queue.Collect(_world.Engine);
+        Assert.True(_queue.OpeningsClip);
+        Assert.Equal(views, _queue.OpeningsViews.Count);
+        var (min, max) = _queue.OpeningsView;
+        Assert.All(_queue.OpeningsViews, v => Assert.True(v.Min.X >= min.X && v.Max.X <= max.X && v.Min.X < v.Max.X));
+    }
+
     [Fact]
     public void Transparent_items_come_after_opaque_ones_farthest_first()
     {

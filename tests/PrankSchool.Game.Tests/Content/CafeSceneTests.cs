@@ -337,6 +337,31 @@ public sealed class CafeSceneTests
     }
 
     [Fact]
+    public void From_inside_the_outside_is_drawn_only_through_the_panes_and_every_pane_is_an_opening()
+    {
+        using var cafe = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);
+        var culling = cafe.Find<CafeRoomCulling>("Cafe");
+        int rooms = CafeLayout.Rooms.Length;
+        cafe.Teleport(new Vector3(-5.75f, 0.02f, -4f));
+        for (int z = 0; z < culling.zones.Length; z++)
+        {
+            foreach (var r in culling.zones[z]) Assert.Equal(z >= rooms, r.onlyThroughOpenings);
+        }
+        // Each window and the front door's pane lies inside one of the openings its room's glass carries.
+        var openings = culling.zones.Take(rooms).SelectMany(zone => zone).SelectMany(r => r.openings ?? Array.Empty<Bounds>()).ToList();
+        var panes = from wall in CafeLayout.Walls
+                    from o in wall.Openings
+                    where o.Kind == CafeOpeningKind.Window || wall == CafeLayout.FrontWall && o.Kind == CafeOpeningKind.Door
+                    select wall.Point(o.Middle, o.Kind == CafeOpeningKind.Door ? 1.6f : (o.Bottom + o.Top) / 2f);
+        foreach (var pane in panes) Assert.Contains(openings, box => box.Contains(pane));
+
+        // Where the camera is in no room (here: culling off), the town is drawn as it is.
+        RenderWorld.Of(cafe.Engine).Culling = false;
+        cafe.Teleport(new Vector3(6f, 0.02f, 1.5f));
+        foreach (var r in culling.zones.Skip(rooms).SelectMany(zone => zone)) Assert.False(r.onlyThroughOpenings);
+    }
+
+    [Fact]
     public void Without_culling_every_room_is_drawn_wherever_the_camera_stands()
     {
         using var cafe = new CafeSceneFixture(modeNo: KipoPrefContainer.ClassModeNo);

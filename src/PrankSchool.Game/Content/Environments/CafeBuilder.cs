@@ -56,6 +56,7 @@ public sealed partial class CafeBuilder
         culling.zones = b._batch.Flush(engine, "Cafe", b._root);
         b.BakeLamps(culling.zones);
         DrawOutsideLast(culling.zones);
+        b.GiveOpenings(culling.zones);
 
         var areas = new CafeLevelArea[CafeLayout.Levels.Length];
         var levels = engine.CreateObject("Levels", b._root).Transform;
@@ -95,7 +96,8 @@ public sealed partial class CafeBuilder
     }
 
     /// <summary>The town outside shows only through the windows: drawn after the rooms' walls, it is shaded only
-    /// where a window lets it show, instead of everywhere behind the walls.</summary>
+    /// where a window lets it show, instead of everywhere behind the walls; and from inside it is drawn only
+    /// within the part of the picture the panes in view cover (<see cref="GiveOpenings"/>).</summary>
     private static void DrawOutsideLast(MeshRenderer[][] zones)
     {
         for (int zone = CafeLayout.Rooms.Length; zone < zones.Length; zone++)
@@ -103,8 +105,33 @@ public sealed partial class CafeBuilder
             foreach (var renderer in zones[zone])
             {
                 if (renderer.sharedMaterial is { IsTransparent: false }) renderer.material!.RenderQueue = OutsideQueue;
+                renderer.onlyThroughOpenings = true;
             }
         }
+    }
+
+    /// <summary>Each room's panes are the openings the town is seen through: every glass renderer of a room
+    /// carries the boxes of all the panes in it.</summary>
+    private void GiveOpenings(MeshRenderer[][] zones)
+    {
+        for (int zone = 0; zone < CafeLayout.Rooms.Length; zone++)
+        {
+            var panes = _panes.Where(p => p.Zone == zone).Select(p => p.Box).ToArray();
+            if (panes.Length == 0) continue;
+            foreach (var renderer in zones[zone])
+            {
+                if (renderer.sharedMaterial == _palette.Glass) renderer.openings = panes;
+            }
+        }
+    }
+
+    // The window and door panes, by the zone they are merged into.
+    private readonly List<(int Zone, Bounds Box)> _panes = new();
+
+    private void Pane(Vector3 center, Vector3 size)
+    {
+        _batch.Box(_palette.Glass, center, size);
+        _panes.Add((CafeMeshBatch.ZoneOf(center), new Bounds(center, Vector3.Abs(size) * 0.5f)));
     }
 
     /// <summary>After the rooms' shell (<see cref="CafePalette"/> draws it at the opaque queue + 50).</summary>
@@ -261,7 +288,7 @@ public sealed partial class CafeBuilder
                     s.Box(p.Trim, wall.Point(o.Middle, o.Bottom - 0.03f), wall.Size(o.Width + 0.24f, 0.06f, T + 0.16f));
                     s.Box(p.Trim, wall.Point(o.Middle, midY), wall.Size(0.05f, height, 0.06f));
                     s.Box(p.Trim, wall.Point(o.Middle, o.Bottom + height * 0.68f), wall.Size(o.Width, 0.05f, 0.06f));
-                    _batch.Box(p.Glass, wall.Point(o.Middle, midY), wall.Size(o.Width, height, 0.015f));
+                    Pane(wall.Point(o.Middle, midY), wall.Size(o.Width, height, 0.015f));
                     break;
                 case CafeOpeningKind.Door:
                     Door(wall, o);
@@ -286,7 +313,7 @@ public sealed partial class CafeBuilder
             s.Box(p.DarkWood, wall.Point(o.From + 0.08f, 1.6f), wall.Size(0.14f, 1.0f, leaf));
             s.Box(p.DarkWood, wall.Point(o.To - 0.08f, 1.6f), wall.Size(0.14f, 1.0f, leaf));
             var pane = GlazedPane(o);
-            _batch.Box(p.Glass, wall.Point(pane.Middle, (pane.Bottom + pane.Top) / 2f), wall.Size(pane.Width, pane.Top - pane.Bottom, 0.015f));
+            Pane(wall.Point(pane.Middle, (pane.Bottom + pane.Top) / 2f), wall.Size(pane.Width, pane.Top - pane.Bottom, 0.015f));
             s.Box(p.Copper, wall.Point(o.To - 0.2f, 1.05f, 0.08f), new Vector3(0.04f, 0.3f, 0.04f));
             s.Box(p.Copper, wall.Point(o.To - 0.2f, 1.05f, -0.08f), new Vector3(0.04f, 0.3f, 0.04f));
         }

@@ -6,7 +6,8 @@ namespace PrankSchool.Game.Content.Environments;
 /// <summary>
 /// Draws only the parts of the cafe that can be seen from the room the camera is in: the doorways and windows
 /// are the only ways to look out of a room, so the store room, say, is hidden from the dining room, whose
-/// doorways both lie on another wall. Standing anywhere else (in a wall, outside) everything is drawn. Checks
+/// doorways both lie on another wall, and the outside only where the panes in view let it show. Standing anywhere
+/// else (in a wall, outside) everything is drawn. Checks
 /// once a frame, after everything has moved, and changes the renderers only when the camera changes rooms.
 /// </summary>
 public sealed class CafeRoomCulling : Component
@@ -48,8 +49,14 @@ public sealed class CafeRoomCulling : Component
         for (int z = 0; z < zones.Length; z++)
         {
             bool shown = CanSee(room, z);
+            // From inside, the outside shows only through the panes; from anywhere else it is seen as it is.
+            bool throughPanes = z >= CafeLayout.Rooms.Length && room >= 0;
             var renderers = zones[z];
-            for (int i = 0; i < renderers.Length; i++) renderers[i].Enabled = shown;
+            for (int i = 0; i < renderers.Length; i++)
+            {
+                renderers[i].Enabled = shown;
+                if (z >= CafeLayout.Rooms.Length) renderers[i].onlyThroughOpenings = throughPanes;
+            }
         }
     }
 }
