@@ -28,10 +28,10 @@ public sealed record BenchOptions(
     public int WarmupFrames => Quick ? 120 : 300;
     public int MeasuredFrames => Quick ? 300 : 1200;
     public int LoadRepeats => Quick ? 2 : 5;
-    public int StartupRuns => Quick ? 1 : 3;
+    public int StartupRuns => Quick ? 1 : 5;
     public int TourFrames => Quick ? 200 : 600;
     public int TourRounds => Quick ? 1 : 2;
-    public int GamePlayStartupRuns => Quick ? 1 : 2;
+    public int GamePlayStartupRuns => Quick ? 1 : 5;
 
     /// <summary>The options, or null with <paramref name="error"/> saying what was wrong.</summary>
     public static BenchOptions? Parse(IReadOnlyList<string> args, out string? error)

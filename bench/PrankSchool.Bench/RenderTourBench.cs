@@ -7,7 +7,8 @@ namespace PrankSchool.Bench;
 /// same pictures), taking turns with a bare raylib program drawing the load the game's tour reported (its draws and
 /// triangles a frame), so both meet the same moment of a shared machine, and with every surface shaded with its
 /// texture and colour only (--shading unlit: what the game's drawing reaches without its lighting, against the
-/// same reference); then once with --no-culling --no-lod --no-batching. A desktop without the tour options is
+/// same reference), and with the reference's surfaces textured as the game's are (what texturing alone costs on
+/// that load); then once with --no-culling --no-lod --no-batching. A desktop without the tour options is
 /// reported as such instead of failing the bench.
 /// </summary>
 internal static class RenderTourBench
@@ -40,6 +41,7 @@ internal static class RenderTourBench
         var reference = new List<double>();
         var ratios = new List<double>();
         var unlitRatios = new List<double>();
+        var texturedRatios = new List<double>();
         GameTour? last = null;
         for (int round = 0; round < rounds; round++)
         {
@@ -53,6 +55,7 @@ internal static class RenderTourBench
             ratios.Add(tour.Fps / bare);
             // An older desktop without --shading leaves the column empty rather than failing the tour.
             if (Tour(launcher, scene, frames, UnlitOptions, out _) is { } unlit) unlitRatios.Add(unlit.Fps / bare);
+            if (Reference(launcher, (int)Math.Round(draws), triangles, frames, textured: true) is double textured) texturedRatios.Add(tour.Fps / textured);
         }
         var plain = Tour(launcher, scene, frames, PlainOptions, out string? plainStatus);
         if (plain is null) return new RenderTourResult(scene, plainStatus!, frames, null, null, null);
@@ -61,7 +64,8 @@ internal static class RenderTourBench
             reference.Count > 0 ? StartupBench.Median(reference) : null,
             ratios.Count > 0 ? StartupBench.Median(ratios) : null,
             last!.Draws, last.Triangles, last.BytesPerFrame, last.PeakMegabytes, ratios, last.SteadyBytesPerFrame,
-            unlitRatios.Count > 0 ? StartupBench.Median(unlitRatios) : null);
+            unlitRatios.Count > 0 ? StartupBench.Median(unlitRatios) : null,
+            texturedRatios.Count > 0 ? StartupBench.Median(texturedRatios) : null);
     }
 
     private sealed record GameTour(double Fps, double? Draws, int? Triangles, double? BytesPerFrame, int? PeakMegabytes, double? SteadyBytesPerFrame);
@@ -98,9 +102,11 @@ internal static class RenderTourBench
         return null;
     }
 
-    private static double? Reference(DesktopLauncher launcher, int draws, int triangles, int frames)
+    private static double? Reference(DesktopLauncher launcher, int draws, int triangles, int frames, bool textured = false)
     {
-        var run = launcher.RunReference([draws.ToString(CultureInfo.InvariantCulture), triangles.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture)]);
+        var arguments = new List<string> { draws.ToString(CultureInfo.InvariantCulture), triangles.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture) };
+        if (textured) arguments.Add(RaylibReference.TexturedOption);
+        var run = launcher.RunReference(arguments);
         foreach (var line in run.Lines)
         {
             if (DesktopLogLines.TryParseReferenceTour(line, out double fps)) return fps;
@@ -110,7 +116,7 @@ internal static class RenderTourBench
 
     public static void Print(TextWriter output, IEnumerable<RenderTourResult> results)
     {
-        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",7} {"raylib",7} {"ratio",6} {"goal",5} {"unlit",6} {"draws",6} {"triangles",9} {"B/frame",8} {"steady",7} {"peak WS MB",10} {"fps plain",9} {"speed-up",8}");
+        output.WriteLine($"{"scene",-12} {"frames",6} {"fps",7} {"raylib",7} {"ratio",6} {"goal",5} {"unlit",6} {"tex",5} {"draws",6} {"triangles",9} {"B/frame",8} {"steady",7} {"peak WS MB",10} {"fps plain",9} {"speed-up",8}");
         foreach (var r in results)
         {
             if (r.Status != "ok")
@@ -118,11 +124,11 @@ internal static class RenderTourBench
                 output.WriteLine($"{r.Scene,-12} {r.Status}");
                 continue;
             }
-            output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,7:F1} {Show(r.ReferenceFps, "F1"),7} {Show(r.ReferenceRatio, "F2"),6} {"≥" + Goal(r.Scene).ToString("F2", CultureInfo.InvariantCulture),5} {Show(r.UnlitReferenceRatio, "F2"),6} " +
+            output.WriteLine($"{r.Scene,-12} {r.Frames,6} {r.Fps,7:F1} {Show(r.ReferenceFps, "F1"),7} {Show(r.ReferenceRatio, "F2"),6} {"≥" + Goal(r.Scene).ToString("F2", CultureInfo.InvariantCulture),5} {Show(r.UnlitReferenceRatio, "F2"),6} {Show(r.TexturedReferenceRatio, "F2"),5} " +
                 $"{Show(r.Draws, "F0"),6} {Show(r.Triangles, "D"),9} {Show(r.BytesPerFrame, "F1"),8} {Show(r.SteadyBytesPerFrame, "F1"),7} {Show(r.PeakWorkingSetMegabytes, "D"),10} {r.FpsWithoutCullingOrBatching,9:F1} {r.Speedup,8:F2}");
         }
         output.WriteLine($"(raylib: a bare raylib program, default shader, drawing the draws and triangles the game's tour submitted, run between the game's tours; " +
-            $"ratio: median of game fps / raylib fps per round; unlit: the same with {string.Join(' ', UnlitOptions)} (texture × colour only, as raylib's default shader does); B/frame and peak WS: the game's window run, steady: its median stretch of 60 frames' B/frame; fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
+            $"ratio: median of game fps / raylib fps per round; unlit: the same with {string.Join(' ', UnlitOptions)} (texture × colour only, as raylib's default shader does); tex: game fps / the reference's with every surface textured as the game's are (256-pixel pictures, all levels, filtered between them, half a repeat a metre); B/frame and peak WS: the game's window run, steady: its median stretch of 60 frames' B/frame; fps plain: {string.Join(' ', PlainOptions)}; speed-up: fps / fps plain)");
     }
 
     private static string Show(double? value, string format) => value is double v ? v.ToString(format, CultureInfo.InvariantCulture) : "-";

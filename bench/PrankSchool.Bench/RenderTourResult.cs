@@ -5,7 +5,8 @@ namespace PrankSchool.Bench;
 /// once with culling, level of detail and batching switched off, and how many times faster the normal drawing is;
 /// the bare raylib reference drawing the same draws and triangles, run between the game's tours, and the median of
 /// each round's game / reference ratio, and the same ratio with every surface drawn with its texture and colour only
-/// (what the game reaches without its shading); what a frame submitted; the window run's managed bytes per frame (over the
+/// (what the game reaches without its shading), and the game's ratio to the reference with its surfaces textured as the
+/// game's are; what a frame submitted; the window run's managed bytes per frame (over the
 /// whole measure, and in its median stretch of 60 frames) and peak working set. A status that is "ok" or says why it was not
 /// measured.
 /// </summary>
@@ -24,4 +25,5 @@ public sealed record RenderTourResult(
     int? PeakWorkingSetMegabytes = null,
     IReadOnlyList<double>? Ratios = null,
     double? SteadyBytesPerFrame = null,
-    double? UnlitReferenceRatio = null);
+    double? UnlitReferenceRatio = null,
+    double? TexturedReferenceRatio = null);

@@ -136,6 +136,9 @@ public static class Program
             drawing.Culling = !options.NoCulling;
             drawing.StaticBatching = !options.NoBatching;
             drawing.LevelOfDetail = !options.NoLevelOfDetail;
+            // The physics world rehearses a pile-up as it is made, so that play finds its memory grown (tens of
+            // milliseconds at a first start, most of it the library's first use): made here, while the window opens.
+            Engine.Physics.PhysicsWorld.Of(engine);
             GameSetup.Configure(engine);
         }
         catch

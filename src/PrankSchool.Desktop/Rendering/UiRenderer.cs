@@ -20,7 +20,12 @@ internal sealed class UiRenderer
     private readonly GameEngine _engine;
     private readonly TextRenderer _text;
     private readonly SceneRenderer _scene;
-    private readonly Dictionary<UIText, TextLayout> _layouts = new();
+    // Texts first shown in play (a caption, a counter) take a layout made ahead, and forgotten ones give theirs
+    // back, so that showing one allocates nothing but the lines it breaks into.
+    private const int SpareLayouts = 16;
+    private const int LayoutRoom = 64;
+    private readonly Dictionary<UIText, TextLayout> _layouts = new(LayoutRoom);
+    private readonly Stack<TextLayout> _spare = new(SpareLayouts);
     private readonly List<UIText> _stale = new();
     private readonly Vector2[] _outline = new Vector2[4 * (CornerSegments + 1)];
     private readonly Vector2[] _inner = new Vector2[4 * (CornerSegments + 1)];
@@ -30,6 +35,7 @@ internal sealed class UiRenderer
         _engine = engine;
         _text = text;
         _scene = scene;
+        for (int i = 0; i < SpareLayouts; i++) _spare.Push(new TextLayout());
     }
 
     public void Draw()
@@ -289,7 +295,7 @@ internal sealed class UiRenderer
             cached.LastUsedFrame = _scene.Frame;
             return cached;
         }
-        var layout = cached ?? new TextLayout();
+        var layout = cached ?? (_spare.TryPop(out var spare) ? spare : new TextLayout());
         layout.Build(_text, text.text, size, width, text.bold, text.wrap);
         layout.LastUsedFrame = _scene.Frame;
         _layouts[text] = layout;
@@ -303,14 +309,18 @@ internal sealed class UiRenderer
         {
             if (_scene.Frame - layout.LastUsedFrame > ForgetAfterFrames || !EngineObject.IsAlive(text)) _stale.Add(text);
         }
-        foreach (var text in _stale) _layouts.Remove(text);
+        foreach (var text in _stale)
+        {
+            if (_layouts.Remove(text, out var layout) && _spare.Count < SpareLayouts) _spare.Push(layout);
+        }
     }
 
     /// <summary>A text broken into lines that fit a width, with each line's width.</summary>
     private sealed class TextLayout
     {
-        public readonly List<string> Lines = new();
-        public readonly List<float> Widths = new();
+        // Room for a few lines, so a layout made ahead breaks a short text without growing.
+        public readonly List<string> Lines = new(4);
+        public readonly List<float> Widths = new(4);
         public int LastUsedFrame;
         private string? _text;
         private float _size;

@@ -88,6 +88,10 @@ public abstract class Component : EngineObject
     /// but not after the component is destroyed.</summary>
     public void Invoke(string methodName, float delaySeconds) => Engine.DelayedCalls.Schedule(this, methodName, delaySeconds);
 
+    /// <summary>Looks up the operation <see cref="Invoke"/> would call now, so its first delayed call in play makes no
+    /// garbage (the lookup does); the same checks as <see cref="Invoke"/>.</summary>
+    public void PrepareInvoke(string methodName) => Engine.DelayedCalls.Prepare(this, methodName);
+
     /// <summary>True while a delayed call of <paramref name="methodName"/> is pending.</summary>
     public bool IsInvoking(string methodName) => Engine.DelayedCalls.IsPending(this, methodName);
 

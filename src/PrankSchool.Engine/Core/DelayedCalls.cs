@@ -36,10 +36,12 @@ public sealed class DelayedCalls
     private const double TimeEpsilon = 1e-6;
 
     private readonly GameEngine _engine;
-    private readonly List<Call> _calls = new();
+    // Room for the calls of a busy scene from the start, so its first ones in play make no garbage.
+    private const int CallRoom = 32;
+    private readonly List<Call> _calls = new(CallRoom);
     private readonly List<TimerHandle> _timers = new();
-    private readonly Dictionary<(Type, string), MethodInfo> _methods = new();
-    private readonly List<Call> _dueCalls = new();
+    private readonly Dictionary<(Type, string), Action<Component>> _methods = new();
+    private readonly List<Call> _dueCalls = new(CallRoom);
     private readonly List<TimerHandle> _dueTimers = new();
     private long _order;
 
@@ -56,6 +58,8 @@ public sealed class DelayedCalls
         double due = _engine.Time.NowPrecise + Math.Max(0f, delaySeconds);
         _calls.Add(new Call(owner, method, methodName, due, _order++));
     }
+
+    internal void Prepare(Component owner, string methodName) => FindMethod(owner.GetType(), methodName);
 
     internal bool IsPending(Component owner, string methodName)
     {
@@ -135,11 +139,11 @@ public sealed class DelayedCalls
             if (call.Owner.IsDestroyed) continue;
             try
             {
-                call.Method.Invoke(call.Owner, null);
+                call.Method(call.Owner);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                _engine.ReportException(call.Owner, call.Name, e.InnerException ?? e);
+                _engine.ReportException(call.Owner, call.Name, e);
             }
         }
         // The fired calls' owners may belong to a scene that is about to go; the reused list lets go of them.
@@ -194,7 +198,7 @@ public sealed class DelayedCalls
         _calls.RemoveAll(static c => c.Owner.IsDestroyed);
     }
 
-    private MethodInfo FindMethod(Type type, string name)
+    private Action<Component> FindMethod(Type type, string name)
     {
         if (_methods.TryGetValue((type, name), out var cached)) return cached;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
@@ -202,12 +206,27 @@ public sealed class DelayedCalls
             var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (method is not null)
             {
-                _methods[(type, name)] = method;
-                return method;
+                var call = CallerOf(method);
+                _methods[(type, name)] = call;
+                return call;
             }
         }
         throw new ArgumentException($"{type.Name} has no parameterless operation \"{name}\" to call later; pass nameof(...) of one of its own methods.", nameof(name));
     }
 
-    private readonly record struct Call(Component Owner, MethodInfo Method, string Name, double Due, long Order);
+    // A delegate to the operation, made with its first call: calling through reflection made the runtime's own
+    // invoker for each operation at its first calls, in play.
+    private static Action<Component> CallerOf(MethodInfo method)
+    {
+        var make = typeof(DelayedCalls).GetMethod(nameof(CallerFor), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (Action<Component>)make.MakeGenericMethod(method.DeclaringType!).Invoke(null, new object[] { method })!;
+    }
+
+    private static Action<Component> CallerFor<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
+    }
+
+    private readonly record struct Call(Component Owner, Action<Component> Method, string Name, double Due, long Order);
 }

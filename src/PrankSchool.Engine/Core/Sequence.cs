@@ -240,8 +240,15 @@ public sealed class RepeatingSequence
     public static RepeatingSequence Of<T>(ref RepeatingSequence? kept, T owner, Func<T, IEnumerator> routine) where T : Component
     {
         if (kept is not null && ReferenceEquals(kept.Owner, owner)) return kept;
+        return kept = Make(owner, routine);
+    }
+
+    // Apart from Of: a lambda's captured arguments are set up as the method holding it begins, so written in Of
+    // itself every call would allocate them, even one that finds the sequence made.
+    private static RepeatingSequence Make<T>(T owner, Func<T, IEnumerator> routine) where T : Component
+    {
         ArgumentNullException.ThrowIfNull(routine);
-        return kept = new RepeatingSequence(owner, () => routine(owner));
+        return new RepeatingSequence(owner, () => routine(owner));
     }
 
     /// <summary>True while any run is going on.</summary>

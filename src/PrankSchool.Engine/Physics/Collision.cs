@@ -19,6 +19,13 @@ public sealed class Collision
         Normal = normal;
     }
 
+    // The physics world's own, made with it and set for each report.
+    internal Collision()
+    {
+        Other = null!;
+        Collider = null!;
+    }
+
     /// <summary>The other object (the one that owns the other collider's rigid body, or the collider's object).</summary>
     public SceneObject Other { get; private set; }
 

@@ -150,6 +150,7 @@ public sealed partial class PhysicsWorld
         collider.Shape = shape;
         owner.Colliders.Add(collider);
         owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        ReserveContactRoom(owner);
         if (collider.ActsAsTrigger)
         {
             _triggers.Add(collider);
@@ -204,6 +205,7 @@ public sealed partial class PhysicsWorld
     private PhysicsBody CreateBody(Transform transform, RigidBody? component, MotionType motion, bool upright)
     {
         var jitterBody = _world.CreateRigidBody();
+        _islandsToPrepare = true;
         var body = new PhysicsBody(jitterBody, transform, component, upright);
         jitterBody.Tag = body;
         jitterBody.Position = PhysicsMath.ToJitter(transform.Position);

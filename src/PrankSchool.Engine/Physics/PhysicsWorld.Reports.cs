@@ -47,16 +47,22 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => Items.Add(item);
     }
 
+    // Room made with the world for the contacts and trigger overlaps of a busy level, so its first pile-ups and
+    // crowded triggers in play make no garbage.
+    private const int ContactRoom = 128;
+    private const int OverlapRoom = 32;
+
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
-    private readonly Dictionary<(ulong, ulong), Pair> _contacts = new();
-    private Dictionary<(ulong, ulong), Pair> _overlaps = new();
-    private Dictionary<(ulong, ulong), Pair> _overlapsNext = new();
+    private readonly Dictionary<(ulong, ulong), Pair> _contacts = new(ContactRoom);
+    private Dictionary<(ulong, ulong), Pair> _overlaps = new(OverlapRoom);
+    private Dictionary<(ulong, ulong), Pair> _overlapsNext = new(OverlapRoom);
     private readonly List<Collider> _triggers = new();
-    private readonly List<Report> _reports = new();
-    private readonly List<(ulong, ulong)> _staleKeys = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private Collision? _collision;
+    private readonly List<Report> _reports = new(ContactRoom);
+    private readonly List<(ulong, ulong)> _staleKeys = new(OverlapRoom);
+    private readonly List<IDynamicTreeProxy> _candidates = new(OverlapRoom);
+    // One instance for every report, made with the world (made at the first report, it came in play).
+    private readonly Collision _collision = new();
     private bool _contactsMayBeStale;
 
     private void OnBeginCollide(Arbiter arbiter)
@@ -231,13 +237,13 @@ public sealed partial class PhysicsWorld
             }
         }
         _reports.Clear();
-        _collision?.Forget();
+        _collision.Forget();
     }
 
     private void SendCollision(bool enter, Collider self, SceneObject selfObject, Collider other, SceneObject otherObject,
         Vector3 relativeVelocity, Vector3 point, Vector3 normal)
     {
-        var collision = _collision ??= new Collision(otherObject, other, relativeVelocity, point, normal);
+        var collision = _collision;
         collision.Set(otherObject, other, relativeVelocity, point, normal);
         if (enter) _engine.SendCollisionEnter(selfObject, collision);
         else _engine.SendCollisionExit(selfObject, collision);

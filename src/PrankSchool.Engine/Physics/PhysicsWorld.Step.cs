@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || !(fixedDelta > 0f)) return;
         if (!t_narrowPhaseReady) PrepareNarrowPhase();
+        if (_islandsToPrepare) PrepareIslands();
         TakeTransformMoves(fixedDelta);
         _world.Step(fixedDelta, multiThread: false);
         WriteBackDynamicPoses();

@@ -29,7 +29,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private PhysicsWorld(GameEngine engine)
     {
         _engine = engine;
-        _world = new World { BroadPhaseFilter = _layers };
+        _world = new World();
+        Rehearse(_world);
+        _world.BroadPhaseFilter = _layers;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = AcceptsProxy;

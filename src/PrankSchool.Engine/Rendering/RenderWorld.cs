@@ -25,6 +25,15 @@ public sealed class RenderWorld
     private RenderWorld(GameEngine engine)
     {
         _engine = engine;
+        // Taking a component out of its list compares with the framework's default comparer of its type, made at
+        // its first use: in play (a prop switched off) unless made here.
+        GC.KeepAlive(EqualityComparer<Renderer>.Default);
+        GC.KeepAlive(EqualityComparer<Camera>.Default);
+        GC.KeepAlive(EqualityComparer<Light>.Default);
+        GC.KeepAlive(EqualityComparer<LineRenderer>.Default);
+        GC.KeepAlive(EqualityComparer<OutlineMarker>.Default);
+        GC.KeepAlive(EqualityComparer<OutlineEffect>.Default);
+        GC.KeepAlive(EqualityComparer<ScreenText>.Default);
     }
 
     /// <summary>The engine's render world, made and registered as a service on first use.</summary>

@@ -58,7 +58,8 @@ public sealed class StudentAI : Component
         originalPosition = Transform.Position;
         originalRotation = Transform.Rotation;
         if (!IsAlive(teacherAnimator)) Log.Warning($"StudentAI on \"{Name}\": {nameof(teacherAnimator)} is not set; it reacts without animation.");
-        // Routines for the answers ahead, so the first hits and chases in play make none.
+        // Routines for the answers ahead, so the first hits and chases in play make none; the hit lines too.
+        for (int i = 0; i < HitLines.Length; i++) HitLine(i);
         LookBackRuns().Prepare(2);
         ChaseRuns().Prepare(2);
         AttackRuns().Prepare(2);

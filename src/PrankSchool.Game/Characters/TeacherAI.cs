@@ -95,10 +95,20 @@ public sealed partial class TeacherAI : Component
         if (!IsAlive(player)) ReportMissing(nameof(player), "she cannot see or chase the player");
         if (!IsAlive(teacherAnimator)) ReportMissing(nameof(teacherAnimator), "she reacts without animation");
         if (!IsAlive(slapSound)) ReportMissing(nameof(slapSound), "her slap is silent");
-        // Routines for the answers ahead: a wave of hits overlaps a few look backs, and chases overlap their limits.
-        LookBackRuns().Prepare(4);
-        ChaseLimitRuns().Prepare(3);
-        AttackRuns().Prepare(1);
+        // Routines for the answers ahead: a wave of hits overlaps a few look backs (five at most seen in a class's
+        // first minute), chases overlap their limits (five), attacks each other (two).
+        LookBackRuns().Prepare(6);
+        ChaseLimitRuns().Prepare(6);
+        AttackRuns().Prepare(2);
+        // The hit lines, and the attack's log line for each one she can chase, so the first of each makes none in play.
+        for (int i = 0; i < HitLines.Length; i++) HitLine(i);
+        if (IsAlive(player)) AttackLine(player.Name);
+        var list = students;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { } student && IsAlive(student)) AttackLine(student.Name);
+        }
     }
 
     protected override void OnUpdate() => ChaseStep();
@@ -178,7 +188,7 @@ public sealed partial class TeacherAI : Component
     private static readonly WaitSeconds FollowThroughWait = new(AttackFollowThroughSeconds);
     private Dictionary<string, string>? _attackLines;
 
-    private IEnumerator ChaseLimits() => ChaseLimit(repeat: true);
+    private IEnumerator ChaseLimits() => ChaseLimit(repeat: true, new List<Vector3>(WayCorners));
 
     private IEnumerator Attacks() => Attack(null, repeat: true);
 
@@ -201,12 +211,15 @@ public sealed partial class TeacherAI : Component
     /// blocks the straight line) and ends the chase there.
     /// Every chase start runs its own limit to the end, so a chase begun while an older one is under way turns
     /// for home when the older limit runs out, and walks home again when its own does.</summary>
-    public IEnumerator ChaseAndReturn() => ChaseLimit(repeat: false);
+    public IEnumerator ChaseAndReturn() => ChaseLimit(repeat: false, new List<Vector3>(WayCorners));
 
-    private IEnumerator ChaseLimit(bool repeat)
+    // Room for the corners of a way home round the desks.
+    private const int WayCorners = 8;
+
+    // The way home is made with the routine (a list made inside it would come with its first run, in play) and
+    // kept for all its runs.
+    private IEnumerator ChaseLimit(bool repeat, List<Vector3> way)
     {
-        // The way home, kept by this routine for all its runs.
-        var way = new List<Vector3>(8);
         do
         {
             _chaseWait.Seconds = chaseDuration;

@@ -32,8 +32,11 @@ public sealed class ThunderManager : Component
         ThunderPeriod = Random.Range(ThunderPeriodMin, ThunderPeriodMax);
         ThunderPeriodMin = 10f;
         ThunderPeriodMax = 30f;
-        LightningRuns().Prepare(1);
     }
+
+    // The lightning's routine is ready from the start, and made again as the storm comes back when going inactive
+    // cut one short (a routine stopped mid-way cannot go on).
+    protected override void OnEnabled() => LightningRuns().Prepare(1);
 
     // Made once with the storm (and again for a copied one).
     private RepeatingSequence LightningRuns() => RepeatingSequence.Of(ref _lightning, this, static owner => owner.Lightnings());
@@ -44,10 +47,10 @@ public sealed class ThunderManager : Component
         if (!(now > LastThunderTime + ThunderPeriod)) return;
         LastThunderTime = now;
         count = Random.Range(3, 8);
-        // Stopped mid-way, a lightning's routine is dropped and the next one makes a new one.
+        // A lightning still flickering goes on with the new count (its routine stopped mid-way would be dropped,
+        // and the next one made anew in play).
         var lightning = LightningRuns();
-        if (lightning.IsRunning) lightning.Stop();
-        lightning.Run();
+        if (!lightning.IsRunning) lightning.Run();
         if (thunderSounds.Length > 0)
         {
             audioSource.Clip = thunderSounds[Random.Range(0, thunderSounds.Length)];

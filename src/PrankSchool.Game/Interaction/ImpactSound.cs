@@ -24,6 +24,7 @@ public sealed class ImpactSound : Component
         audioSource = SceneObject.AddComponent<AudioSource>();
         audioSource.Clip = impactClip;
         audioSource.Volume = volume;
+        PrepareInvoke(nameof(ResetSound));
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -31,6 +31,8 @@ public sealed class SpecialProp : Component
     {
         initialPosition = Transform.Position;
         initialRotation = Transform.Rotation;
+        PrepareInvoke(nameof(DisableSelf));
+        PrepareInvoke(nameof(ResetSpecialProp));
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -28,6 +28,47 @@ public class DelayedCallTests
         Assert.Equal(5f, prop.ResetTimes[0], 3);
     }
 
+    private sealed class Cooldown : Component
+    {
+        public int Resets;
+
+        private void EndCooldown() => Resets++;
+    }
+
+    [Fact]
+    public void Delayed_calls_after_the_first_allocate_nothing_even_as_they_fire()
+    {
+        using var world = new TestWorld();
+        var cooldown = world.Create().AddComponent<Cooldown>();
+        // The first call looks its operation up; the calls after it (and their firing) must make nothing.
+        cooldown.Invoke("EndCooldown", 0.05f);
+        world.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            cooldown.Invoke("EndCooldown", 0.05f);
+            world.Step(5);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, cooldown.Resets);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_prepared_operation_s_first_delayed_call_makes_no_garbage()
+    {
+        using var world = new TestWorld();
+        var cooldown = world.Create().AddComponent<Cooldown>();
+        cooldown.PrepareInvoke("EndCooldown");
+        Assert.Throws<ArgumentException>(() => cooldown.PrepareInvoke("NoSuchOperation"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cooldown.Invoke("EndCooldown", 0.05f);
+        world.Step(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, cooldown.Resets);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_destroyed_component_never_receives_its_delayed_call()
     {

@@ -162,6 +162,30 @@ public class RepeatingSequenceTests
         Assert.Equal(0, least);
     }
 
+    // Keeps its repeating sequence the way the game's components do.
+    private sealed class Keeper : Component
+    {
+        private RepeatingSequence? _runs;
+
+        public RepeatingSequence Runs() => RepeatingSequence.Of(ref _runs, this, static owner => owner.Loop());
+
+        private IEnumerator Loop()
+        {
+            while (true) yield return Sequence.EndOfRun;
+        }
+    }
+
+    [Fact]
+    public void Of_finds_a_made_sequence_without_garbage()
+    {
+        using var world = new TestWorld();
+        var keeper = world.Create().AddComponent<Keeper>();
+        var made = keeper.Runs();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Assert.Same(made, keeper.Runs());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Prepared_routines_serve_the_first_overlapping_runs_without_garbage_and_on_time()
     {

@@ -78,6 +78,53 @@ public class CollisionReportTests
         Assert.True(crate.Transform.Position.X > teacher.Transform.Position.X + 0.7f, "the crate was pushed ahead");
     }
 
+    [Fact]
+    public void A_level_s_first_pile_up_on_its_room_makes_no_garbage()
+    {
+        long piling = -1;
+        int touching = 0;
+        void Pile()
+        {
+            using var world = new TestWorld();
+            world.Floor();
+            world.Box("desk", new Vector3(-1f, 0.4f, 0f), new Vector3(1.2f, 0.05f, 0.6f));
+            world.Box("wall", new Vector3(1.6f, 1f, 0f), new Vector3(0.2f, 2f, 4f));
+            // Two layers of balls dropped over the desk, the floor and against the wall: they hit the room's
+            // bodies and each other, pile up, part and roll apart.
+            var balls = new List<SceneObject>();
+            for (int i = 0; i < 18; i++)
+            {
+                var at = new Vector3(-1.4f + i % 9 * 0.32f, 1.2f + i / 9 * 0.6f, (i % 3 - 1) * 0.15f);
+                var ball = world.Ball($"ball{i}", at, radius: 0.12f);
+                ball.GetComponent<RigidBody>()!.Velocity = new Vector3(1.5f, -2f, 0f);
+                balls.Add(ball);
+            }
+            world.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Run(2f);
+            piling = GC.GetAllocatedBytesForCurrentThread() - before;
+            touching = balls.Count(b => b.Transform.Position.Y < 0.6f);
+        }
+        // Once on a thread of its own first, so what the process makes once is made before the measure; then on
+        // a new thread, whose collision solver memory the first step asks for before the measure.
+        var warm = new Thread(Pile);
+        warm.Start();
+        warm.Join();
+        var thread = new Thread(Pile);
+        thread.Start();
+        thread.Join();
+        Assert.True(touching >= 12, $"only {touching} balls came down");
+        Assert.Equal(0, piling);
+    }
+
+    [Fact]
+    public void The_physics_library_s_contact_table_is_still_found_to_give_it_room()
+    {
+        // Reached by its field names inside the library; a new version that renamed them would let it grow in play.
+        using var world = new Jitter2.World();
+        Assert.True(PhysicsWorld.ReserveContactTable(world));
+    }
+
     /// <summary>Walks its object along a straight line by code, remembering where it should be.</summary>
     private sealed class Patrol : Component
     {

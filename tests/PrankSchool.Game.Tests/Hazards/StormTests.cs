@@ -95,6 +95,31 @@ public class StormTests
     }
 
     [Fact]
+    public void A_thunder_while_the_last_lightning_flickers_takes_it_over_and_it_still_ends_dark()
+    {
+        using var world = new GameWorld();
+        var storm = NewStorm(world);
+        for (int i = 0; i < 660 && storm.LastThunderTime == 0f; i++) world.Step();
+        Assert.True(storm.count > 1, "the first lightning still flickers");
+        // The next thunder is due at once, while this lightning flickers.
+        storm.ThunderPeriod = 0f;
+        world.Step();
+        storm.ThunderPeriod = float.MaxValue;
+        int toggles = 0;
+        bool was = storm.testLight.Enabled;
+        for (int i = 0; i < 120; i++)
+        {
+            world.Step();
+            if (storm.testLight.Enabled != was) toggles++;
+            was = storm.testLight.Enabled;
+        }
+        Assert.InRange(toggles, 2, 7);
+        Assert.False(storm.testLight.Enabled);
+        Assert.Equal(0, storm.count);
+        Assert.Equal(0, world.Engine.CaughtExceptions);
+    }
+
+    [Fact]
     public void Muffling_keeps_the_thunder_already_due_and_spaces_the_next_ones_wider()
     {
         using var world = new GameWorld(seed: 5);

@@ -51,12 +51,14 @@ public sealed class ProjectilePool : Component
         }
         // Thrown, they stand at the top of the scene.
         SceneObject.Scene?.ReserveRoots(count);
+        // Taking and giving back look copies up in lists with the framework's comparer, made at its first use.
+        GC.KeepAlive(EqualityComparer<ThrownProjectile>.Default);
     }
 
     /// <summary>How many copies of <paramref name="template"/> wait to be thrown.</summary>
     public int IdleCount(SceneObject template)
     {
-        int kind = _kinds.IndexOf(template);
+        int kind = KindOf(template);
         return kind < 0 ? 0 : _idle[kind].Count;
     }
 
@@ -108,7 +110,7 @@ public sealed class ProjectilePool : Component
         ArgumentNullException.ThrowIfNull(copy);
         if (copy.IsDestroyed) return;
         var projectile = copy.GetComponent<ThrownProjectile>();
-        if (projectile is null || projectile.Pool != this || projectile.Kind is not { } template || _kinds.IndexOf(template) < 0)
+        if (projectile is null || projectile.Pool != this || projectile.Kind is not { } template || KindOf(template) < 0)
         {
             Engine.Destroy(copy);
             return;
@@ -129,7 +131,7 @@ public sealed class ProjectilePool : Component
 
     private List<ThrownProjectile> IdleOf(SceneObject template)
     {
-        int kind = _kinds.IndexOf(template);
+        int kind = KindOf(template);
         if (kind >= 0) return _idle[kind];
         _kinds.Add(template);
         var idle = new List<ThrownProjectile>();
@@ -184,5 +186,15 @@ public sealed class ProjectilePool : Component
         template.GetComponentsInChildren(_renderers, includeInactive: true);
         for (int i = 0; i < first && first + i < _renderers.Count; i++) _renderers[i].Enabled = _renderers[first + i].Enabled;
         _renderers.Clear();
+    }
+
+    // By identity, as IndexOf would: the framework's comparer of a type is made at its first use, here in play.
+    private int KindOf(SceneObject template)
+    {
+        for (int i = 0; i < _kinds.Count; i++)
+        {
+            if (ReferenceEquals(_kinds[i], template)) return i;
+        }
+        return -1;
     }
 }

@@ -23,7 +23,9 @@ public sealed class CaptionBoard : Component
     /// <summary>The text boxes, bottom line first; each sits on its backing image (its parent).</summary>
     public UIText[] lines = Array.Empty<UIText>();
 
-    private readonly List<Shown> _shown = new();
+    // At most KeptCaptions at once (the oldest goes first): room for them all, so the first sounds in play make no garbage.
+    private const int KeptCaptions = 8;
+    private readonly List<Shown> _shown = new(KeptCaptions);
     private AudioSystem? _audio;
 
     private struct Shown
@@ -89,7 +91,7 @@ public sealed class CaptionBoard : Component
             _shown[i] = same;
             return;
         }
-        if (_shown.Count >= 8) _shown.RemoveAt(0);
+        if (_shown.Count >= KeptCaptions) _shown.RemoveAt(0);
         _shown.Add(new Shown { Caption = caption, Source = source, Clip = clip, Until = until, WhilePlaying = whilePlaying });
     }
 
