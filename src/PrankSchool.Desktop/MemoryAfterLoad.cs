@@ -75,9 +75,10 @@ internal sealed class MemoryAfterLoad
 
     private bool TuneBeingMade()
     {
-        foreach (var tune in Game.Content.Audio.SoundLibrary.Tunes)
+        var tunes = Game.Content.Audio.SoundLibrary.Tunes;
+        for (int i = 0; i < tunes.Count; i++)
         {
-            if (!tune.IsReady && _audio.IsPlaying(tune)) return true;
+            if (!tunes[i].IsReady && _audio.IsPlaying(tunes[i])) return true;
         }
         return false;
     }
