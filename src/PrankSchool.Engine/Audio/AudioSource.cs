@@ -61,6 +61,7 @@ public sealed class AudioSource : Component
                 // The playhead stays at the same second, whatever the new clip's rate.
                 _position = _position / previous.SampleRate * value.SampleRate;
             }
+            if (value is not null && _playing) value.PrepareSamples();
         }
     }
 
@@ -144,6 +145,8 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (!CanPlay(_clip)) return;
+        // A clip that gave its samples back starts from its kept opening while the rest is made again.
+        _clip!.PrepareSamples();
         _position = 0;
         _playing = true;
         _paused = false;
@@ -157,6 +160,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (!CanPlay(clip)) return;
+        clip!.PrepareSamples();
         if (_oneShots.Count >= MaxOneShots) _oneShots.RemoveAt(0);
         _oneShots.Add(new OneShotVoice { Clip = clip!, Position = 0, VolumeScale = ClampUnit(volumeScale) });
         _paused = false;
@@ -185,6 +189,8 @@ public sealed class AudioSource : Component
     {
         if (!_paused) return;
         _paused = false;
+        if (_playing) _clip?.PrepareSamples();
+        for (int i = 0; i < _oneShots.Count; i++) _oneShots[i].Clip.PrepareSamples();
         Register();
     }
 

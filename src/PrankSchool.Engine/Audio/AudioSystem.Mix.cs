@@ -76,7 +76,9 @@ public sealed partial class AudioSystem
         int frames = mix.Length / channels;
         int clipFrames = clip.FrameCount;
         if (clipFrames == 0) return;
-        var samples = clip.Samples;
+        // The last frame read is the one after the last position (for the interpolation).
+        double last = startPosition + (frames - 1) * step;
+        var samples = clip.SamplesForFirst(last >= clipFrames - 1 ? clipFrames : (int)last + 2);
         bool stereoClip = clip.Channels == 2;
         float inverse = 1f / frames;
         double end = loop ? clipFrames : clipFrames - AudioSource.EndTolerance;

@@ -80,6 +80,23 @@ public sealed partial class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>Whether a sounding source plays <paramref name="clip"/>, as its clip or as a one-shot.</summary>
+    public bool IsPlaying(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var source = _sources[i];
+            if (source.IsDestroyed || !source.IsPlaying) continue;
+            if (source.ClipPlaying && ReferenceEquals(source.Clip, clip)) return true;
+            foreach (ref var voice in source.OneShots)
+            {
+                if (ReferenceEquals(voice.Clip, clip)) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Starts mixing into a fresh ring for <paramref name="output"/>, which replaces any output attached
     /// before. The first frames come from the next engine frame.</summary>
     /// <exception cref="ArgumentException">The output's channel count is not 1 or 2.</exception>

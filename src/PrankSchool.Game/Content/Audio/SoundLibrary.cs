@@ -19,10 +19,15 @@ public static class SoundLibrary
     private static readonly GameSound[] Sounds = Enum.GetValues<GameSound>();
     private static readonly Lazy<AudioClip>[] Cache = CreateCache();
     private static readonly Lazy<IReadOnlyList<AudioClip>> ThunderSet = new(() => new[] { Get(GameSound.ThunderNear), Get(GameSound.ThunderRolling), Get(GameSound.ThunderFar) });
+    private static readonly Lazy<IReadOnlyList<AudioClip>> TuneSet = new(() => new[] { Get(GameSound.MenuMusic), Get(GameSound.GameplayMusic) });
     private static readonly Lazy<IReadOnlyList<AudioClip>> ScreamSet = new(() => new[] { Get(GameSound.TeacherScream), Get(GameSound.TeacherScreamHigh), Get(GameSound.TeacherScreamLong) });
 
     /// <summary>Every sound, in the order of <see cref="GameSound"/>.</summary>
     public static IReadOnlyList<GameSound> All => Sounds;
+
+    /// <summary>The two tunes, the menu's and the one played in class and in the cafe: only one of them plays at a
+    /// time.</summary>
+    public static IReadOnlyList<AudioClip> Tunes => TuneSet.Value;
 
     public static AudioClip MenuMusic => Get(GameSound.MenuMusic);
     public static AudioClip GameplayMusic => Get(GameSound.GameplayMusic);

@@ -66,7 +66,8 @@ public sealed class ModularContent
     }
 
     /// <summary>Makes what every engine's modular content shares and takes long to make now, spread over the
-    /// cores: the body's and the pieces' meshes and the skin pictures (see <see cref="SharedContent"/>).</summary>
+    /// cores: the body's and the pieces' meshes and the skin mask (see <see cref="SharedContent"/>); the accessory
+    /// pictures are only named here and painted when first shown.</summary>
     public static void Prepare() => Parallel.Invoke(OutfitCatalogue.PrepareMeshes, static () => _ = SkinPictures.Accessories, static () => _ = SkinPictures.Mask);
 
     /// <summary>The template of a catalogue piece, or null.</summary>

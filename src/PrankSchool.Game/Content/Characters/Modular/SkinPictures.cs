@@ -45,8 +45,24 @@ internal static class SkinPictures
     private static Texture Paint(string name, Func<Place, Color> paint)
     {
         var texture = new Texture(Size, Size, name) { Wrap = TextureWrap.Clamp };
-        // Rows are painted in parallel: every pixel depends only on where it lies on the body.
         var buffer = new byte[Size * Size * 4];
+        PaintInto(buffer, paint);
+        buffer.CopyTo(texture.EditPixels());
+        return texture;
+    }
+
+    /// <summary>A picture painted the first time it is drawn or read: the accessories show on a character only
+    /// once the player picks one in the creator, and a megabyte each is not kept for nothing meanwhile.</summary>
+    private static Texture PaintOnUse(string name, Func<Place, Color> paint)
+    {
+        var texture = Texture.Painted(Size, Size, name, pixels => PaintInto(pixels, paint));
+        texture.Wrap = TextureWrap.Clamp;
+        return texture;
+    }
+
+    private static void PaintInto(byte[] buffer, Func<Place, Color> paint)
+    {
+        // Rows are painted in parallel: every pixel depends only on where it lies on the body.
         Parallel.For(0, Size, y =>
         {
             for (int x = 0; x < Size; x++)
@@ -68,8 +84,6 @@ internal static class SkinPictures
                 buffer[i + 3] = a;
             }
         });
-        buffer.CopyTo(texture.EditPixels());
-        return texture;
     }
 
     private static Place Nudge(Place p, float du, float dv) => p.Region switch
@@ -116,14 +130,14 @@ internal static class SkinPictures
 
     private static Texture[] PaintAccessories() => new[]
     {
-        Paint(NoAccessory, _ => Rgb(0f, 0f, 0f)),
-        Paint("Accessory_Freckles", Freckles),
-        Paint("Accessory_Blush", place => place.Region != Region.Head ? Rgb(0, 0, 0) :
+        PaintOnUse(NoAccessory, _ => Rgb(0f, 0f, 0f)),
+        PaintOnUse("Accessory_Freckles", Freckles),
+        PaintOnUse("Accessory_Blush", place => place.Region != Region.Head ? Rgb(0, 0, 0) :
             Rgb(0f, Bell((MathF.Abs(place.Theta) - 0.6f) / 0.17f) * Bell((place.PhiOrY + 0.29f) / 0.1f), 0f)),
-        Paint("Accessory_FacePaint", FacePaint),
-        Paint("Accessory_BeardShadow", BeardShadow),
-        Paint("Accessory_Scar", Scar),
-        Paint("Accessory_Tattoo", Tattoo),
+        PaintOnUse("Accessory_FacePaint", FacePaint),
+        PaintOnUse("Accessory_BeardShadow", BeardShadow),
+        PaintOnUse("Accessory_Scar", Scar),
+        PaintOnUse("Accessory_Tattoo", Tattoo),
     };
 
     private static Color Freckles(Place place)
