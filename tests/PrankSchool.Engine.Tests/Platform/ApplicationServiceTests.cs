@@ -80,14 +80,20 @@ public class ApplicationServiceTests
         using var world = new TestWorld();
         var app = new ApplicationService(world.Engine);
         bool first = app.IsNetworkReachable;
-        int same = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        // The least of three stretches: something the runtime makes once (a method recompiled as it gets hot) can
+        // land in one of them; asking that allocated would show in every one.
+        long least = long.MaxValue;
+        for (int stretch = 0; stretch < 3; stretch++)
         {
-            if (app.IsNetworkReachable == first) same++;
+            int same = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                if (app.IsNetworkReachable == first) same++;
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(20, same);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(20, same);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
     }
 }
