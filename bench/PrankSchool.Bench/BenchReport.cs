@@ -13,4 +13,5 @@ public sealed record BenchReport(
     StartupResult? Startup,
     IReadOnlyList<RenderTourResult> Rendering,
     long ProcessPeakWorkingSetBytes,
-    StartupResult? GamePlayStartup = null);
+    StartupResult? GamePlayStartup = null,
+    ResidentResult? ClassResident = null);

@@ -22,6 +22,9 @@ public static partial class DesktopLogLines
     [GeneratedRegex(@"(\d+(?:\.\d+)?) managed bytes allocated per frame, peak working set (\d+) MB")]
     private static partial Regex FrameMemoryPattern();
 
+    [GeneratedRegex(@"peak working set \d+ MB, resident (\d+) MB")]
+    private static partial Regex ResidentPattern();
+
     [GeneratedRegex(@"Managed bytes per frame in a steady stretch: (\d+(?:\.\d+)?)")]
     private static partial Regex SteadyBytesPattern();
 
@@ -56,6 +59,15 @@ public static partial class DesktopLogLines
         return match.Success
             && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out bytesPerFrame)
             && int.TryParse(match.Groups[2].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out peakMegabytes);
+    }
+
+    /// <summary>A --verbose window run's resident memory (MB) as it ended, if <paramref name="line"/> says so (older
+    /// desktops print only the peak).</summary>
+    public static bool TryParseResident(string line, out int megabytes)
+    {
+        megabytes = 0;
+        var match = ResidentPattern().Match(line);
+        return match.Success && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out megabytes);
     }
 
     /// <summary>A --verbose window run's managed bytes per frame in its median stretch of 60 frames (one-off work,

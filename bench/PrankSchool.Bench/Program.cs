@@ -98,6 +98,7 @@ public static class Program
 
         string? desktop = null;
         StartupResult? startup = null, gamePlayStartup = null;
+        ResidentResult? resident = null;
         IReadOnlyList<RenderTourResult> tours = Array.Empty<RenderTourResult>();
         string root = BenchMachine.RepositoryRoot();
         if (!options.NoWindow && options.Runs("desktop"))
@@ -109,6 +110,8 @@ public static class Program
             StartupBench.Print(output, startup, "plain start");
             gamePlayStartup = StartupBench.Run(launcher, problem, options.GamePlayStartupRuns, "--scene", KipoPrefContainerGamePlay);
             StartupBench.Print(output, gamePlayStartup, "--scene GamePlay");
+            resident = ResidentBench.Run(launcher, problem);
+            ResidentBench.Print(output, resident);
             output.WriteLine();
             output.WriteLine($"Rendering (the desktop's camera tour, {options.TourFrames} frames)");
             tours = RenderTourBench.Run(launcher, problem, options.TourFrames, options.TourRounds);
@@ -116,9 +119,9 @@ public static class Program
             output.WriteLine();
         }
 
-        PrintGoals(output, gameScenes, engineScenes, physics, tours, loads, startup, gamePlayStartup);
+        PrintGoals(output, gameScenes, engineScenes, physics, tours, loads, startup, gamePlayStartup, resident);
 
-        var report = new BenchReport(machine, PeakMemory.PerScene, loads, gameScenes, engineScenes, navigation, physics, desktop, startup, tours, PeakMemory.Read(), gamePlayStartup);
+        var report = new BenchReport(machine, PeakMemory.PerScene, loads, gameScenes, engineScenes, navigation, physics, desktop, startup, tours, PeakMemory.Read(), gamePlayStartup, resident);
         string jsonPath = options.JsonPath ?? Path.Combine(root, "bench", "results", "latest.json");
         ReportFiles.WriteJson(jsonPath, report);
         Console.WriteLine($"Numbers written to {jsonPath}");
@@ -135,7 +138,7 @@ public static class Program
 
     private static void PrintGoals(TextWriter output, IReadOnlyList<FrameCostResult> gameScenes, IReadOnlyList<FrameCostResult> engineScenes,
         PhysicsScaleReport? physics, IReadOnlyList<RenderTourResult> tours, IReadOnlyList<SceneLoadResult> loads,
-        StartupResult? startup, StartupResult? gamePlayStartup)
+        StartupResult? startup, StartupResult? gamePlayStartup, ResidentResult? resident)
     {
         output.WriteLine("Goals");
         var allocating = new List<string>();
@@ -176,6 +179,7 @@ public static class Program
             if (t.Scene != KipoPrefContainerGamePlay || t.PeakWorkingSetMegabytes is not int peak) continue;
             output.WriteLine($"  {"class peak WS ≤ 400 MB:",-31}{Met(peak <= 400)} ({peak} MB in the window)");
         }
+        if (resident?.Megabytes is int residentMb) output.WriteLine($"  {"class steady resident ≤ 300 MB:",-31}{Met(residentMb <= 300)} ({residentMb} MB after {ResidentBench.Seconds} s in a window)");
         // A tour's steady frames are those of its median stretch of 60 frames; the whole tour's mean also holds its one-off work
         // (the scene's web request, the class's throws and chase), which README names.
         var windowBytes = new List<string>();

@@ -111,7 +111,8 @@ internal sealed class FrameReport
             $"({seconds * 1000.0 / _measuredFrames:F2} ms each: update {Ms(FramePhase.Update):F2}, scene {Ms(FramePhase.Scene):F2}, " +
             $"interface {Ms(FramePhase.Interface):F2}, present {Ms(FramePhase.Present):F2}), " +
             $"{allocated / (double)_measuredFrames:F1} managed bytes allocated per frame, " +
-            $"peak working set {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB.");
+            $"peak working set {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB, " +
+            $"resident {Environment.WorkingSet / 1048576.0:F0} MB.");
         // Where the bytes came from: the window thread's phases, between them (input, window requests), and every
         // other thread (the sound device, the runtime's and the web's workers).
         long phases = 0;

@@ -58,6 +58,13 @@ public class DesktopLogLinesTests
         Assert.False(DesktopLogLines.TryParseTourLoad("[info] Camera tour: 600 frames in 9.52 s, 63.03 fps", out _, out _));
         Assert.False(DesktopLogLines.TryParseReferenceTour("[info] Camera tour: 600 frames in 9.52 s, 63.03 fps", out _));
         Assert.False(DesktopLogLines.TryParseFrameMemory("[info] Frames: 600; 12.5 managed bytes allocated per frame.", out _, out _));
+        // The line as the desktop prints it now, with the resident memory at its end; an older desktop's has none.
+        const string withResident = "[info] Frames: 3600; after warm-up 3540 frames at 60.0 fps (16.67 ms each: update 1.00, scene 9.00, interface 1.00, present 5.67), 0.0 managed bytes allocated per frame, peak working set 382 MB, resident 287 MB.";
+        Assert.True(DesktopLogLines.TryParseFrameMemory(withResident, out _, out int peakToo));
+        Assert.Equal(382, peakToo);
+        Assert.True(DesktopLogLines.TryParseResident(withResident, out int resident));
+        Assert.Equal(287, resident);
+        Assert.False(DesktopLogLines.TryParseResident("[info] Frames: 600; after warm-up 540 frames at 61.0 fps (16.39 ms each: update 1.00, scene 9.00, interface 1.00, present 5.39), 0.0 managed bytes allocated per frame, peak working set 412 MB.", out _));
         Assert.True(DesktopLogLines.TryParseSteadyBytes("[info] Managed bytes per frame in a steady stretch: 0.0 (the median of 9 stretches of 60 frames; the busiest 512.3).", out double steady));
         Assert.Equal(0.0, steady);
         Assert.False(DesktopLogLines.TryParseSteadyBytes("[info] Managed bytes per frame by phase: update 1.0, scene 0.0, interface 0.0, present 0.0, between frames 0.0, other threads 0.0.", out _));
