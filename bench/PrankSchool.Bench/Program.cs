@@ -179,7 +179,7 @@ public static class Program
             if (t.Scene != KipoPrefContainerGamePlay || t.PeakWorkingSetMegabytes is not int peak) continue;
             output.WriteLine($"  {"class peak WS ≤ 400 MB:",-31}{Met(peak <= 400)} ({peak} MB in the window)");
         }
-        if (resident?.Megabytes is int residentMb) output.WriteLine($"  {"class steady resident ≤ 300 MB:",-31}{Met(residentMb <= 300)} ({residentMb} MB after {ResidentBench.Seconds} s in a window)");
+        if (resident?.Megabytes is int residentMb) output.WriteLine($"  {"class resident ≤ 300 MB:",-31}{Met(residentMb <= 300)} ({residentMb} MB after {ResidentBench.Seconds} s in a window)");
         // A tour's steady frames are those of its median stretch of 60 frames; the whole tour's mean also holds its one-off work
         // (the scene's web request, the class's throws and chase), which README names.
         var windowBytes = new List<string>();
