@@ -79,7 +79,21 @@ public sealed class RenderQueue
 
     /// <summary>The part of the picture the openings in view cover (viewport points, (0,0) top left): the box
     /// around <see cref="OpeningsViews"/>, or the whole picture.</summary>
-    public (Vector2 Min, Vector2 Max) OpeningsView { get; private set; } = (Vector2.Zero, Vector2.One);
+    public (Vector2 Min, Vector2 Max) OpeningsView
+    {
+        get
+        {
+            if (!OpeningsClip) return (Vector2.Zero, Vector2.One);
+            var min = Vector2.One;
+            var max = Vector2.Zero;
+            foreach (var (a, b) in _openingViews)
+            {
+                min = Vector2.Min(min, a);
+                max = Vector2.Max(max, b);
+            }
+            return (min, max);
+        }
+    }
 
     /// <summary>The rectangles of the picture the openings in view cover, those that overlap joined into one: the
     /// items of <see cref="Renderer.onlyThroughOpenings"/> renderers are drawn inside each. Empty when
@@ -193,7 +207,6 @@ public sealed class RenderQueue
         }
         CulledCount = culled;
         OpeningsClip = false;
-        OpeningsView = (Vector2.Zero, Vector2.One);
         if (culling && throughOpenings)
         {
             if (_openingViews.Count == 0)
@@ -205,14 +218,6 @@ public sealed class RenderQueue
             else if (!wholePicture)
             {
                 JoinOverlappingViews();
-                var min = Vector2.One;
-                var max = Vector2.Zero;
-                foreach (var (a, b) in _openingViews)
-                {
-                    min = Vector2.Min(min, a);
-                    max = Vector2.Max(max, b);
-                }
-                OpeningsView = (min, max);
                 OpeningsClip = true;
             }
         }
