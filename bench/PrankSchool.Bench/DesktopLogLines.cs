@@ -19,6 +19,9 @@ public static partial class DesktopLogLines
     [GeneratedRegex(@"Camera tour load: (\d+(?:\.\d+)?) draws, (\d+) triangles a frame")]
     private static partial Regex TourLoadPattern();
 
+    [GeneratedRegex(@"Camera tour fragments: (\d+) shaded, (\d+) passing the depth test a frame")]
+    private static partial Regex TourFragmentsPattern();
+
     [GeneratedRegex(@"(\d+(?:\.\d+)?) managed bytes allocated per frame, peak working set (\d+) MB")]
     private static partial Regex FrameMemoryPattern();
 
@@ -48,6 +51,18 @@ public static partial class DesktopLogLines
         return match.Success
             && double.TryParse(match.Groups[1].ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture, out draws)
             && int.TryParse(match.Groups[2].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out triangles);
+    }
+
+    /// <summary>The fragments a frame of a --count-fragments tour rasterised and passed through the depth test, if
+    /// <paramref name="line"/> says so.</summary>
+    public static bool TryParseTourFragments(string line, out long rasterised, out long passing)
+    {
+        rasterised = 0;
+        passing = 0;
+        var match = TourFragmentsPattern().Match(line);
+        return match.Success
+            && long.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out rasterised)
+            && long.TryParse(match.Groups[2].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out passing);
     }
 
     /// <summary>A --verbose window run's managed bytes per frame and peak working set (MB), if <paramref name="line"/> says so.</summary>

@@ -164,7 +164,7 @@ public static class Program
         {
             if (t.ReferenceRatio is not double ratio) continue;
             double goal = RenderTourBench.Goal(t.Scene);
-            output.WriteLine($"  {t.Scene + " tour ≥ " + goal.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "× raylib:",-31}{Met(ratio >= goal)} ({ratio:F2}×: {t.Fps:F1} vs {t.ReferenceFps:F1} fps{(t.UnlitReferenceRatio is double unlit ? $"; unlit {unlit:F2}×" : "")}{(t.TexturedReferenceRatio is double tex ? $"; vs textured raylib {tex:F2}×" : "")})");
+            output.WriteLine($"  {t.Scene + " tour ≥ " + goal.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "× raylib:",-31}{Met(ratio >= goal)} ({ratio:F2}×: {t.Fps:F1} vs {t.ReferenceFps:F1} fps{(t.UnlitReferenceRatio is double unlit ? $"; unlit {unlit:F2}×" : "")}{(t.TexturedReferenceRatio is double tex ? $"; vs textured raylib {tex:F2}×" : "")}{(t.MatchedReferenceRatio is double match ? $"; vs textured raylib drawing the game's fragments {match:F2}×" : "")}{(t.FlatReferenceRatio is double flat ? $"; flat {flat:F2}×" : "")})");
         }
         if (startup?.MedianMilliseconds is double plainMs) output.WriteLine($"  {"first frame ≤ 500 ms:",-31}{Met(plainMs <= 500)} ({plainMs:F0} ms, plain start)");
         if (gamePlayStartup?.MedianMilliseconds is double playMs) output.WriteLine($"  {"GamePlay first frame ≤ 1 s:",-31}{Met(playMs <= 1000)} ({playMs:F0} ms)");

@@ -6,7 +6,10 @@ namespace PrankSchool.Bench;
 /// the bare raylib reference drawing the same draws and triangles, run between the game's tours, and the median of
 /// each round's game / reference ratio, and the same ratio with every surface drawn with its texture and colour only
 /// (what the game reaches without its shading), and the game's ratio to the reference with its surfaces textured as the
-/// game's are; what a frame submitted; the window run's managed bytes per frame (over the
+/// game's are; the game's ratio to the plain reference with every surface in one flat colour (what the game's
+/// drawing costs without its pixels' shading), and to the textured reference drawing as many fragments as the game's
+/// tour does (rasterised, and passing the depth test, counted by GL), which the game's fragments a frame are given
+/// with; what a frame submitted; the window run's managed bytes per frame (over the
 /// whole measure, and in its median stretch of 60 frames) and peak working set. A status that is "ok" or says why it was not
 /// measured.
 /// </summary>
@@ -26,4 +29,8 @@ public sealed record RenderTourResult(
     IReadOnlyList<double>? Ratios = null,
     double? SteadyBytesPerFrame = null,
     double? UnlitReferenceRatio = null,
-    double? TexturedReferenceRatio = null);
+    double? TexturedReferenceRatio = null,
+    double? FlatReferenceRatio = null,
+    double? MatchedReferenceRatio = null,
+    long? FragmentsRasterised = null,
+    long? FragmentsPassing = null);

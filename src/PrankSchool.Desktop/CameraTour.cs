@@ -27,6 +27,9 @@ internal sealed class CameraTour
     private int _measured;
     private long _draws;
     private long _triangles;
+    private int _counted;
+    private ulong _shaded;
+    private ulong _passed;
 
     /// <summary>Moves the main camera to where frame <paramref name="frame"/> (counted from 1) of the tour puts
     /// it. A camera that changes (a new scene) restarts the circle around its own position.</summary>
@@ -59,6 +62,22 @@ internal sealed class CameraTour
             _triangles += triangles;
         }
     }
+
+    /// <summary>Adds one timed frame's fragment counts (--count-fragments); frames of the warm-up are left out.</summary>
+    public void FragmentsCounted(int frame, ulong shaded, ulong passed)
+    {
+        if (frame <= WarmupFrames) return;
+        _counted++;
+        _shaded += shaded;
+        _passed += passed;
+    }
+
+    /// <summary>The average fragment counts of the timed frames, or null when none were counted.</summary>
+    public string? FragmentReport() => _counted == 0 ? null : string.Create(CultureInfo.InvariantCulture,
+        $"Camera tour fragments: {_shaded / (double)_counted:F0} shaded, {_passed / (double)_counted:F0} passing the depth test a frame ({(_shaded / (double)_counted) / PixelsOnScreen:F2} and {(_passed / (double)_counted) / PixelsOnScreen:F2} a pixel)");
+
+    /// <summary>The window's pixels, for the fragments per pixel; set by the window as the tour starts.</summary>
+    public int PixelsOnScreen { get; set; } = 1;
 
     /// <summary>What the renderer submitted on average in the timed frames, so a bare program can draw the same
     /// load; null before the warm-up ended.</summary>

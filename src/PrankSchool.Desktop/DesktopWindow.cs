@@ -168,6 +168,8 @@ internal sealed class DesktopWindow
         bool screenshotAtClose = _options.ScreenshotPath is not null && screenshotFrame is null;
         var report = _options.Verbose ? new FrameReport() : null;
         var tour = _options.CameraTour ? new CameraTour() : null;
+        using var fragments = _options.CountFragments ? FragmentQuery.TryCreate() : null;
+        if (_options.CountFragments && fragments is null) log.Warning("This GL cannot count fragments; the tour reports none.");
         var memory = new MemoryAfterLoad(_engine, _options.Verbose);
         int frame = 0;
         while (true)
@@ -189,7 +191,14 @@ internal sealed class DesktopWindow
             report?.Mark(FramePhase.Update);
 
             Raylib.BeginDrawing();
+            fragments?.Begin();
             DrawWorld(renderer);
+            if (fragments is not null)
+            {
+                // What the scene queued in raylib's batch is drawn inside the count.
+                Rlgl.DrawRenderBatchActive();
+                fragments.End();
+            }
             report?.Mark(FramePhase.Scene);
             ui.Draw();
             _engine.RunGuiPass();
@@ -206,6 +215,12 @@ internal sealed class DesktopWindow
             // tidied after the load, which the next frame waits for.
             if (frame == 1) ReportStartup(log);
             tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
+            if (tour is not null && fragments is not null)
+            {
+                tour.PixelsOnScreen = Math.Max(1, Raylib.GetRenderWidth() * Raylib.GetRenderHeight());
+                var (shaded, passed) = fragments.Read();
+                tour.FragmentsCounted(frame, shaded, passed);
+            }
             memory.FrameShown();
             if (frame == 1) AfterFirstFrame?.Invoke();
             ApplyGameRequests();
@@ -217,6 +232,7 @@ internal sealed class DesktopWindow
         {
             log.Info(line);
             if (tour.LoadReport() is { } load) log.Info(load);
+            if (tour.FragmentReport() is { } counted) log.Info(counted);
             log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
                 $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}, shading {_options.Shading.ToString().ToLowerInvariant()}.");
         }

@@ -49,6 +49,9 @@ public sealed record LaunchOptions
     /// <summary>Fly the main camera along a fixed path and report the frame rate at the end (a drawing benchmark).</summary>
     public bool CameraTour { get; init; }
 
+    /// <summary>With the camera tour: count the fragments each frame's scene shades and log their average.</summary>
+    public bool CountFragments { get; init; }
+
     /// <summary>Draw everything, also what cannot be seen (to measure what culling saves).</summary>
     public bool NoCulling { get; init; }
 
@@ -97,6 +100,7 @@ public sealed record LaunchOptions
         var stage = new Option<string[]>("--stage") { Description = $"Set up this moment of play half a second into the start scene, for a screenshot: {string.Join(", ", PrankSchool.Game.Content.LaunchStages.Names)} (repeatable).", HelpName = "NAME" };
         stage.AcceptOnlyFromAmong(PrankSchool.Game.Content.LaunchStages.Names);
         var cameraTour = new Option<bool>("--camera-tour") { Description = "Fly the camera along a fixed path, unpaced, and log the frame rate at the end (a drawing benchmark)." };
+        var countFragments = new Option<bool>("--count-fragments") { Description = "With --camera-tour: count the fragments each frame's scene shades (GL's statistics query) and log their average; counting slows the tour, so time it in a run of its own." };
         var noCulling = new Option<bool>("--no-culling") { Description = "Draw everything, also what the camera cannot see (to measure culling)." };
         var noLod = new Option<bool>("--no-lod") { Description = "Draw big meshes with all their triangles however far away they are (to measure the level of detail)." };
         var noBatching = new Option<bool>("--no-batching") { Description = "Build scenes without merging static parts into shared meshes (to measure batching)." };
@@ -108,7 +112,7 @@ public sealed record LaunchOptions
         var root = new RootCommand("Prank School: a first-person prank game. Sneak through the school, pick things up and throw them at the teacher without getting caught.")
         {
             scene, headless, frames, fixedDt, screenshot, screenshotFrame, dataDir, offline, seed, logFile, verbose, monkey, autoplay, level, windowTest, show, stage,
-            cameraTour, noCulling, noLod, noBatching, shading, antialiasing,
+            cameraTour, countFragments, noCulling, noLod, noBatching, shading, antialiasing,
         };
 
         var result = root.Parse(args);
@@ -140,6 +144,7 @@ public sealed record LaunchOptions
             Show = result.GetValue(show) ?? Array.Empty<string>(),
             Stage = result.GetValue(stage) ?? Array.Empty<string>(),
             CameraTour = result.GetValue(cameraTour),
+            CountFragments = result.GetValue(countFragments),
             NoCulling = result.GetValue(noCulling),
             NoBatching = result.GetValue(noBatching),
             NoLevelOfDetail = result.GetValue(noLod),
@@ -154,6 +159,7 @@ public sealed record LaunchOptions
         if (options.Autoplay && options.Monkey is not null) return Fail("--autoplay and --monkey both play instead of the keyboard and mouse; choose one.");
         if (options.ScreenshotFrame is not null && options.ScreenshotPath is null) return Fail("--screenshot-frame needs --screenshot PATH.");
         if (options.Headless && options.CameraTour) return Fail("--camera-tour measures drawing and needs a window; leave out --headless.");
+        if (options.CountFragments && !options.CameraTour) return Fail("--count-fragments counts the camera tour's fragments; add --camera-tour.");
         if (options.ScreenshotFrame > options.Frames) return Fail($"--screenshot-frame {options.ScreenshotFrame} is after the last frame (--frames {options.Frames}).");
         return new LaunchParse(options, null, null);
     }

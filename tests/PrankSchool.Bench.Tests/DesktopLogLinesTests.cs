@@ -69,4 +69,14 @@ public class DesktopLogLinesTests
         Assert.Equal(0.0, steady);
         Assert.False(DesktopLogLines.TryParseSteadyBytes("[info] Managed bytes per frame by phase: update 1.0, scene 0.0, interface 0.0, present 0.0, between frames 0.0, other threads 0.0.", out _));
     }
+
+    [Fact]
+    public void The_tours_fragment_counts_are_read_from_their_line()
+    {
+        Assert.True(DesktopLogLines.TryParseTourFragments("[info] Camera tour fragments: 2524820 shaded, 1349067 passing the depth test a frame (2.74 and 1.46 a pixel)", out long rasterised, out long passing));
+        Assert.Equal((2524820L, 1349067L), (rasterised, passing));
+        // The reference's own count is its line, not the game's.
+        Assert.False(DesktopLogLines.TryParseTourFragments("Reference fragments: 1647914 shaded, 1097729 passing the depth test a frame (1.79 and 1.19 a pixel)", out _, out _));
+        Assert.False(DesktopLogLines.TryParseTourFragments("[info] Camera tour load: 65.8 draws, 16541 triangles a frame", out _, out _));
+    }
 }

@@ -77,6 +77,7 @@ public class LaunchOptionsTests
     [InlineData("--screenshot a.png --frames 3 --screenshot-frame 4", "after the last frame")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --camera-tour", "--camera-tour measures drawing and needs a window")]
+    [InlineData("--count-fragments", "--count-fragments counts the camera tour's fragments; add --camera-tour")]
     [InlineData("--antialiasing maybe", "Argument 'maybe' not recognized")]
     [InlineData("--shading dark", "Argument 'dark' not recognized")]
     [InlineData("--headless --monkey seven", "--monkey needs a whole number (got \"seven\")")]
@@ -133,7 +134,7 @@ public class LaunchOptionsTests
         var help = output.ToString();
         foreach (var option in new[] { "--scene <NAME|INDEX>", "--headless", "--frames <N>", "--fixed-dt <SECONDS>", "--screenshot <PATH>",
                      "--screenshot-frame <N>", "--data-dir <DIR>", "--offline", "--seed <N>", "--log-file <PATH>", "--verbose", "--monkey <SEED>", "--autoplay", "--level <N>", "--window-test",
-                     "--camera-tour", "--no-culling", "--no-lod", "--no-batching", "--antialiasing <on|off|auto>" })
+                     "--camera-tour", "--count-fragments", "--no-culling", "--no-lod", "--no-batching", "--antialiasing <on|off|auto>" })
         {
             Assert.Contains(option, help);
         }
