@@ -82,6 +82,15 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLight;
         out float fragFog;
         #endif
+        #if MODE == 10
+        uniform vec3 viewPos;
+        uniform vec4 props[12];
+        out vec4 rainUv;
+        out vec4 rainHeights;
+        out vec2 rainBeyond;
+        out vec3 rainRay;
+        out vec2 rainCount;
+        #endif
         #if MODE == 11
         uniform int pointCount;
         uniform vec3 pointPosition[8];
@@ -112,6 +121,25 @@ internal sealed unsafe class LitShader : IDisposable
             if (fogMode == 1) fragFog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             else if (fogMode == 2) fragFog = 1.0 - exp(-fogParams.z * distance);
         #endif
+        #if MODE == 10
+            // A rain quad is flat, so the view ray crosses the same distance to its plane from every point of it, and
+            // where the ray then meets each sheet beyond is a linear function of the point: worked out for the
+            // corners, it is exact at every pixel between them. Per sheet (x: the near one, y: the far one) props[2]
+            // holds its distance beyond the quad and one over how often its picture repeats (z, w), props[3] how far
+            // its picture has fallen, the texture coordinates its top's height, the colour how many sheets add up.
+            vec3 ray = fragPosition - viewPos;
+            vec3 outward = -fragNormal;
+            float inverseAcross = 1.0 / max(dot(ray, outward), 0.0001);
+            float alongX = abs(outward.z) > abs(outward.x) ? 1.0 : 0.0;
+            rainBeyond = 1.0 + props[2].xy * inverseAcross;
+            vec3 nearHit = viewPos + ray * rainBeyond.x;
+            vec3 farHit = viewPos + ray * rainBeyond.y;
+            rainUv = vec4(vec2(mix(nearHit.z, nearHit.x, alongX), fragTexCoord.x - nearHit.y) * props[2].z - vec2(0.0, props[3].x),
+                          vec2(mix(farHit.z, farHit.x, alongX), fragTexCoord.y - farHit.y) * props[2].w - vec2(0.0, props[3].y));
+            rainHeights = vec4(nearHit.y, fragTexCoord.x - nearHit.y, farHit.y, fragTexCoord.y - farHit.y);
+            rainRay = ray;
+            rainCount = vertexColor.rg * 255.0;
+        #endif
         }
         """;
 
@@ -141,6 +169,13 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef BAKED
         in vec3 fragLight;
         in float fragFog;
+        #endif
+        #if MODE == 10
+        in vec4 rainUv;
+        in vec4 rainHeights;
+        in vec2 rainBeyond;
+        in vec3 rainRay;
+        in vec2 rainCount;
         #endif
         out vec4 finalColor;
 
@@ -225,20 +260,15 @@ internal sealed unsafe class LitShader : IDisposable
             return pointColor[i] * (fade * fade * step(0.0, dot(n, pl)) * shine(dot(n, normalize(pl + toEye)), shininess));
         }
 
-        // One rain sheet `depth` metres beyond this pixel's quad (sheet x: its top's height, y: one over how often
-        // its picture repeats), seen along the view ray: the streaks' colour added there, none where the ray meets
-        // the ground first or passes over the sheet, faded by the fog at the sheet's distance. The near sheet's
-        // streaks are the picture's red and green, the far one's its blue and alpha. The ray meets the sheet
-        // 1 + depth / across times as far out as it meets the quad; what both sheets share (one over the ray's
-        // distance across to the quad, its length, the fog's scale) is worked out once.
-        vec3 rainSheet(vec3 ray, float rayLength, float inverseAcross, float fogScale, float alongX, float depth, vec2 sheet, float fall, float near, vec4 tint)
+        // One rain sheet beyond this pixel's quad, where the view ray meets it (its picture's coordinates there; how
+        // far that point is above the ground and below the sheet's top; how far it is from the eye): the streaks'
+        // colour added there, none where the ray meets the ground first or passes over the sheet, faded by the fog
+        // at the sheet's distance. The near sheet's streaks are the picture's red and green, the far one's its blue
+        // and alpha. Where the ray meets each sheet is worked out for the quad's corners (see the vertex program).
+        vec3 rainSheet(vec2 uv, vec2 heights, float distance, float fogScale, float near, vec4 tint)
         {
-            float beyond = 1.0 + depth * inverseAcross;
-            vec3 hit = viewPos + ray * beyond;
-            vec2 uv = vec2(mix(hit.z, hit.x, alongX), sheet.x - hit.y) * sheet.y - vec2(0.0, fall);
             vec4 t = texture(texture0, uv);
-            float shown = step(0.0, hit.y) * step(hit.y, sheet.x);
-            float distance = rayLength * beyond;
+            float shown = step(0.0, heights.x) * step(0.0, heights.y);
             float fog = 0.0;
             if (fogMode == 1) fog = clamp((distance - fogParams.x) * fogScale, 0.0, 1.0);
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.z * distance);
@@ -251,14 +281,10 @@ internal sealed unsafe class LitShader : IDisposable
         #if MODE == 3
             finalColor = colDiffuse;
         #elif MODE == 10
-            vec3 ray = fragPosition - viewPos;
-            vec3 outward = -normalize(fragNormal);
-            float inverseAcross = 1.0 / max(dot(ray, outward), 0.0001);
-            float rayLength = length(ray);
+            float rayLength = length(rainRay);
             float fogScale = 1.0 / max(fogParams.y - fogParams.x, 0.0001);
-            float alongX = abs(outward.z) > abs(outward.x) ? 1.0 : 0.0;
-            vec3 color = rainSheet(ray, rayLength, inverseAcross, fogScale, alongX, props[2].x, vec2(fragTexCoord.x, props[2].z), props[3].x, 1.0, props[0]) * (fragColor.r * 255.0)
-                + rainSheet(ray, rayLength, inverseAcross, fogScale, alongX, props[2].y, vec2(fragTexCoord.y, props[2].w), props[3].y, 0.0, props[1]) * (fragColor.g * 255.0);
+            vec3 color = rainSheet(rainUv.xy, rainHeights.xy, rayLength * rainBeyond.x, fogScale, 1.0, props[0]) * rainCount.x
+                + rainSheet(rainUv.zw, rainHeights.zw, rayLength * rainBeyond.y, fogScale, 0.0, props[1]) * rainCount.y;
             finalColor = vec4(color, 1.0);
         #elif defined(BAKED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
