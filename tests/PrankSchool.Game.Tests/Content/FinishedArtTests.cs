@@ -50,6 +50,26 @@ public sealed class FinishedArtTests
     }
 
     [Fact]
+    public void A_books_pages_keep_only_the_faces_its_covers_and_spine_leave_open()
+    {
+        // Standing books show their pages at the top and the back; lying ones at the three edges off the spine.
+        // Their other faces lie under a cover or the spine and would only be drawn to be hidden again.
+        foreach (var (mesh, open) in new[]
+                 {
+                     (SchoolFurniture.Bookcase(31).Mesh, new[] { Vector3.UnitY, Vector3.UnitZ }),
+                     (SchoolFurniture.BookStack(2, 5).Mesh, new[] { Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }),
+                 })
+        {
+            var facing = new HashSet<Vector3>();
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                if (mesh.Colors[i] == SchoolFurniture.PageColor) facing.Add(Vector3.Normalize(mesh.Normals[i]));
+            }
+            Assert.Equal(open.ToHashSet(), facing);
+        }
+    }
+
+    [Fact]
     public void The_class_objective_box_shows_an_icon_in_its_icon_space()
     {
         using var world = new GameWorld().WithPlatform();

@@ -25,6 +25,19 @@ public sealed class PieceBuilder
     public PieceBuilder Span(Vector3 min, Vector3 max, int slot, Color? tint = null, bool solid = true) =>
         Block((min + max) * 0.5f, max - min, slot, tint, solid);
 
+    /// <summary>A decoration part given by its corners without the faces named in <paramref name="covered"/>
+    /// (<see cref="Shapes.PlusX"/>…): faces that other parts cover whole, from every side, so they can never be
+    /// seen, yet the rasteriser would draw each of them wherever the part is in view only to hide it again.</summary>
+    public PieceBuilder Span(Vector3 min, Vector3 max, int slot, Color? tint, ReadOnlySpan<int> covered)
+    {
+        Span<int> faces = stackalloc int[6];
+        faces.Fill(slot);
+        if (min.Y <= 0.001f) faces[Shapes.MinusY] = Shapes.Skip;
+        foreach (int face in covered) faces[face] = Shapes.Skip;
+        Shapes.Block(_mesh, (min + max) * 0.5f, max - min, faces, tint, Vector3.Zero);
+        return this;
+    }
+
     /// <summary>An upright cylinder part; when solid its collider is the square that fits inside its round, so
     /// nothing seems to stop in the air beside it.</summary>
     public PieceBuilder Cylinder(Vector3 baseCenter, float radius, float height, int slot, Color? tint = null, bool solid = true)

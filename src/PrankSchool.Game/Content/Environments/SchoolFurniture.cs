@@ -272,7 +272,9 @@ public static class SchoolFurniture
         p.Span(min, new Vector3(max.X, min.Y + c, max.Z), FurnitureSlot.Paint, cover, solid: false);
         p.Span(new Vector3(min.X, max.Y - c, min.Z), max, FurnitureSlot.Paint, cover, solid: false);
         p.Span(new Vector3(min.X, min.Y + c, min.Z), new Vector3(min.X + c, max.Y - c, max.Z), FurnitureSlot.Paint, cover * 0.8f, solid: false);
-        p.Span(new Vector3(min.X + c, min.Y + c, min.Z + 0.004f), new Vector3(max.X - 0.005f, max.Y - c, max.Z - 0.004f), FurnitureSlot.Paint, PageColor, solid: false);
+        // The covers lie on the pages and the spine stands against their edge.
+        p.Span(new Vector3(min.X + c, min.Y + c, min.Z + 0.004f), new Vector3(max.X - 0.005f, max.Y - c, max.Z - 0.004f), FurnitureSlot.Paint, PageColor,
+            [Shapes.PlusY, Shapes.MinusY, Shapes.MinusX]);
         // A title band across the spine.
         float mid = (min.Y + max.Y) / 2f;
         p.Span(new Vector3(min.X - 0.001f, mid - 0.004f, min.Z + 0.02f), new Vector3(min.X, mid + 0.004f, max.Z - 0.02f), FurnitureSlot.Paint, new Color(0.95f, 0.8f, 0.35f), solid: false);
@@ -286,7 +288,9 @@ public static class SchoolFurniture
         p.Span(min, new Vector3(min.X + c, max.Y, max.Z), FurnitureSlot.Paint, cover, solid: false);
         p.Span(new Vector3(max.X - c, min.Y, min.Z), max, FurnitureSlot.Paint, cover, solid: false);
         p.Span(new Vector3(min.X + c, min.Y, min.Z), new Vector3(max.X - c, max.Y, min.Z + c), FurnitureSlot.Paint, cover * 0.85f, solid: false);
-        p.Span(new Vector3(min.X + c, min.Y, min.Z + c), new Vector3(max.X - c, max.Y - 0.005f, max.Z - 0.004f), FurnitureSlot.Paint, PageColor, solid: false);
+        // The covers hide the pages' sides and the spine their front; they stand on the shelf.
+        p.Span(new Vector3(min.X + c, min.Y, min.Z + c), new Vector3(max.X - c, max.Y - 0.005f, max.Z - 0.004f), FurnitureSlot.Paint, PageColor,
+            [Shapes.PlusX, Shapes.MinusX, Shapes.MinusZ, Shapes.MinusY]);
         float h = max.Y - min.Y;
         p.Span(new Vector3(min.X + c, min.Y + h * 0.72f, min.Z - 0.001f), new Vector3(max.X - c, min.Y + h * 0.78f, min.Z), FurnitureSlot.Paint, new Color(0.95f, 0.8f, 0.35f), solid: false);
     }
