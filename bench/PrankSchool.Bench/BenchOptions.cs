@@ -30,7 +30,7 @@ public sealed record BenchOptions(
     public int LoadRepeats => Quick ? 2 : 5;
     public int StartupRuns => Quick ? 1 : 5;
     public int TourFrames => Quick ? 200 : 600;
-    public int TourRounds => Quick ? 1 : 2;
+    public int TourRounds => Quick ? 1 : 3;
     public int GamePlayStartupRuns => Quick ? 1 : 5;
 
     /// <summary>The options, or null with <paramref name="error"/> saying what was wrong.</summary>
