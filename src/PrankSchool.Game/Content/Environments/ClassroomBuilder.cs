@@ -40,8 +40,8 @@ public static class ClassroomBuilder
         kit.DoorLeaf.Glossiness = 0.45f;
         var surfaces = new Surfaces();
 
-        BuildShell(kit, surfaces);
-        BuildOutside(kit);
+        var windowWall = BuildShell(kit, surfaces);
+        BuildOutside(kit, windowWall);
         var board = BuildFront(kit, surfaces);
         var (teacherDesk, desks) = BuildDesks(kit);
         BuildBack(kit);
@@ -100,7 +100,8 @@ public static class ClassroomBuilder
         return new[] { wood, metal, paint, stone, glow };
     }
 
-    private static void BuildShell(RoomKit kit, Surfaces s)
+    /// <summary>The floor, ceiling and four walls; returns the wall with the windows.</summary>
+    private static RoomWall BuildShell(RoomKit kit, Surfaces s)
     {
         float t = kit.WallThickness / 2f;
         float x = HalfWidth + t, z = HalfDepth + t;
@@ -114,24 +115,26 @@ public static class ClassroomBuilder
         kit.Wall("Front wall", new Vector2(x, -z), new Vector2(-x, -z), front, outside);
         var windows = new WallOpening[WindowCentersZ.Length];
         for (int i = 0; i < windows.Length; i++) windows[i] = WallOpening.Window(WindowCentersZ[i] + z, 1.9f, 0.9f, 2.55f);
-        kit.Wall("Window wall", new Vector2(-x, -z), new Vector2(-x, z), inside, outside, windows);
+        var windowWall = kit.Wall("Window wall", new Vector2(-x, -z), new Vector2(-x, z), inside, outside, windows);
         kit.Wall("Back wall", new Vector2(-x, z), new Vector2(x, z), inside, outside);
         kit.Wall("Door wall", new Vector2(x, z), new Vector2(x, -z), inside, outside, WallOpening.Door(z - DoorZ, 1.0f));
+        return windowWall;
     }
 
     /// <summary>The door's place along the east wall.</summary>
     private const float DoorZ = -4.4f;
 
     /// <summary>The schoolyard seen through the windows: a strip of lawn, a fence, and a painted card of trees and
-    /// sky a few metres out. Kept close and small on purpose: whatever lies behind the walls is still drawn
-    /// whenever it is in view, so a wide landscape would cost every frame.</summary>
-    private static void BuildOutside(RoomKit kit)
+    /// sky a few metres out. It is drawn only within the part of the picture the panes in view cover, and not at
+    /// all while none is (<see cref="RoomKit.SeenOnlyThrough"/>); kept close and small all the same, since inside
+    /// that part it is drawn wherever it is in view, behind the window frames too.</summary>
+    private static void BuildOutside(RoomKit kit, RoomWall windowWall)
     {
         const float cardX = -HalfWidth - 3.3f, wallX = -HalfWidth - 0.2f, length = 17f;
         var grass = Textured("Grass", ClassroomTextures.Grass, 0.5f, 0.05f);
         var lawn = new MeshBuilder();
         Shapes.Quad(lawn, Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, (wallX - cardX) / 2f, length / 2f, 0, null, new Vector3((cardX + wallX) / 2f, 0, 0));
-        kit.Place("Lawn", lawn.ToMesh("Lawn"), grass, new Vector3((cardX + wallX) / 2f, -0.02f, 0f));
+        var lawnObject = kit.Place("Lawn", lawn.ToMesh("Lawn"), grass, new Vector3((cardX + wallX) / 2f, -0.02f, 0f));
 
         var fence = new MeshBuilder();
         var white = new Color(0.92f, 0.9f, 0.86f);
@@ -140,10 +143,11 @@ public static class ClassroomBuilder
         Shapes.Block(fence, new Vector3(0, 0.36f, 0), new Vector3(0.04f, 0.07f, length), FurnitureSlot.Wood, white);
         Shapes.Cylinder(fence, new Vector3(0.9f, 0, -2.4f), 0.12f, 2.6f, FurnitureSlot.Wood, new Color(0.45f, 0.32f, 0.22f));
         Shapes.Ball(fence, new Vector3(0.9f, 2.9f, -2.4f), new Vector3(1.7f, 1.5f, 1.7f), FurnitureSlot.Paint, new Color(0.25f, 0.5f, 0.2f));
-        kit.Place("Fence", fence.ToMesh("Fence"), kit.FurnitureMaterials, new Vector3(cardX + 1.1f, 0, 0));
+        var fenceObject = kit.Place("Fence", fence.ToMesh("Fence"), kit.FurnitureMaterials, new Vector3(cardX + 1.1f, 0, 0));
 
         var sky = new Material("Schoolyard view", ShaderKind.Unlit) { MainTexture = ClassroomTextures.Sky };
-        kit.Backdrop("Schoolyard view", sky, new Vector3(cardX, 2.6f, 0f), 90f, new Vector2(length, 5.8f));
+        var card = kit.Backdrop("Schoolyard view", sky, new Vector3(cardX, 2.6f, 0f), 90f, new Vector2(length, 5.8f));
+        RoomKit.SeenOnlyThrough(windowWall, lawnObject, fenceObject, card);
     }
 
     private static SceneObject BuildFront(RoomKit kit, Surfaces s)

@@ -106,6 +106,27 @@ public sealed partial class RoomKit
         return obj;
     }
 
+    /// <summary>Marks <paramref name="outside"/> as seen only through the window panes of <paramref name="wall"/>:
+    /// the panes' glass carries their world boxes as its openings, and the outside is drawn only within the part of
+    /// the picture the panes in view cover (not at all while none is), instead of everywhere behind the walls.</summary>
+    public static void SeenOnlyThrough(RoomWall wall, params SceneObject[] outside)
+    {
+        if (wall.Glass?.GetComponent<MeshRenderer>() is not { } glass) return;
+        var panes = wall.Glass.GetComponents<BoxCollider>();
+        var openings = new Bounds[panes.Count];
+        var toWorld = wall.Glass.Transform.LocalToWorld;
+        for (int i = 0; i < panes.Count; i++)
+        {
+            var local = new Bounds(panes[i].Center, panes[i].Size * 0.5f);
+            openings[i] = local.Transform(toWorld);
+        }
+        glass.openings = openings;
+        foreach (var obj in outside)
+        {
+            foreach (var renderer in obj.GetComponents<Renderer>()) renderer.onlyThroughOpenings = true;
+        }
+    }
+
     /// <summary>A static box collider on <paramref name="obj"/>, in its own space.</summary>
     public static BoxCollider AddBox(SceneObject obj, ColliderBox box)
     {

@@ -55,6 +55,32 @@ public class ClassroomBuilderTests
         Assert.True(Vector3.Distance(farthest, start) > 0.5f, $"the player never got going from the {from} ({farthest})");
     }
 
+    [Theory]
+    [InlineData(90f, true)] // facing the windows: drawn, within the panes' part of the picture
+    [InlineData(-90f, false)] // facing the door wall: no pane in view, not drawn at all
+    public void The_schoolyard_is_drawn_only_through_the_window_panes_in_view(float yaw, bool drawn)
+    {
+        using var room = Classroom();
+        var camera = room.Engine.CreateObject("Test camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, 1.6f, 0f);
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, 0f);
+        camera.AddComponent<Camera>();
+        var queue = new RenderQueue();
+        Assert.True(queue.Collect(room.Engine));
+
+        bool schoolyard = false;
+        foreach (var item in queue.Opaque) schoolyard |= item.Renderer.SceneObject.Name == "Schoolyard view";
+        Assert.Equal(drawn, schoolyard);
+        Assert.Equal(drawn, queue.OpeningsClip);
+        if (drawn)
+        {
+            // The panes of the three windows, not the whole picture.
+            var (min, max) = queue.OpeningsView;
+            Assert.True((max.X - min.X) * (max.Y - min.Y) < 0.9f, $"clipped to {min}..{max}");
+        }
+    }
+
     [Fact]
     public void Every_anchor_is_inside_the_room_and_every_list_is_as_long_as_the_levels_need()
     {
