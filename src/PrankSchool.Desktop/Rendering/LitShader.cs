@@ -81,6 +81,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogParams;
         out vec3 fragLight;
         out float fragFog;
+        #if MODE != 8
+        uniform vec4 colDiffuse;
+        out vec4 fragTint;
+        #endif
         #endif
         #if MODE == 10
         uniform vec3 viewPos;
@@ -120,6 +124,11 @@ internal sealed unsafe class LitShader : IDisposable
             fragFog = 0.0;
             if (fogMode == 1) fragFog = clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             else if (fogMode == 2) fragFog = 1.0 - exp(-fogParams.z * distance);
+        #if MODE != 8
+            // Everything but the picture multiplies the same way at every pixel: the colour, the vertex colour
+            // and the baked light go as one (the vertex colour is the same across almost every face).
+            fragTint = vec4(colDiffuse.rgb * vertexColor.rgb * fragLight, colDiffuse.a * vertexColor.a);
+        #endif
         #endif
         #if MODE == 10
             // A rain quad is flat, so the view ray crosses the same distance to its plane from every point of it, and
@@ -169,6 +178,9 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef BAKED
         in vec3 fragLight;
         in float fragFog;
+        #if MODE != 8
+        in vec4 fragTint;
+        #endif
         #endif
         #if MODE == 10
         in vec4 rainUv;
@@ -287,8 +299,13 @@ internal sealed unsafe class LitShader : IDisposable
                 + rainSheet(rainUv.zw, rainHeights.zw, rayLength * rainBeyond.y, fogScale, 0.0, props[1]) * rainCount.y;
             finalColor = vec4(color, 1.0);
         #elif defined(BAKED)
+        #if MODE == 8
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
+        #else
+            vec4 base = texture(texture0, fragTexCoord) * fragTint;
+            vec3 color = base.rgb + emission;
+        #endif
         #if MODE == 9
             // Highlights alone, for scenery that is flat or finely divided (its interpolated normal stays about
             // unit length) and drawn with back faces culled: the first two lights, unrolled, without a loop.
