@@ -69,29 +69,15 @@ public static class ClassroomBuilder
         view.backgroundColor = new Color(0.6f, 0.75f, 0.95f);
     }
 
-    /// <summary>The shared materials of the room's surfaces. They are drawn after the furniture and the people in
-    /// front of them (<see cref="ShellQueue"/>), so the big floor, ceiling and walls are shaded only where they
-    /// show instead of under every desk and behind every student.</summary>
+    /// <summary>The shared materials of the room's surfaces.</summary>
     private sealed class Surfaces
     {
-        public readonly Material Floor = Shell(Textured("Classroom floor", ClassroomTextures.Floor, 0.55f, 0.35f));
-        public readonly Material Plaster = Shell(Textured("Classroom plaster", ClassroomTextures.Plaster, 0.4f, 0.05f));
-        public readonly Material FrontPlaster = Shell(Textured("Classroom front plaster", ClassroomTextures.FrontPlaster, 0.4f, 0.05f));
-        public readonly Material Panel = Shell(Textured("Classroom panelling", ClassroomTextures.Panel, 0.45f, 0.3f));
-        public readonly Material Brick = Shell(Textured("Classroom brick", ClassroomTextures.Brick, 0.5f, 0.05f));
-        public readonly Material Ceiling = Shell(Textured("Classroom ceiling", ClassroomTextures.Ceiling, 1f / 2.4f, 0f));
-    }
-
-    /// <summary>The room's shell is drawn after the opaque things in it; the schoolyard after the shell
-    /// (<see cref="OutsideQueue"/>), so it is shaded only where a window shows it.</summary>
-    public const int ShellQueue = Material.OpaqueQueue + 50;
-
-    public const int OutsideQueue = Material.OpaqueQueue + 100;
-
-    private static Material Shell(Material m)
-    {
-        m.RenderQueue = ShellQueue;
-        return m;
+        public readonly Material Floor = Textured("Classroom floor", ClassroomTextures.Floor, 0.55f, 0.35f);
+        public readonly Material Plaster = Textured("Classroom plaster", ClassroomTextures.Plaster, 0.4f, 0.05f);
+        public readonly Material FrontPlaster = Textured("Classroom front plaster", ClassroomTextures.FrontPlaster, 0.4f, 0.05f);
+        public readonly Material Panel = Textured("Classroom panelling", ClassroomTextures.Panel, 0.45f, 0.3f);
+        public readonly Material Brick = Textured("Classroom brick", ClassroomTextures.Brick, 0.5f, 0.05f);
+        public readonly Material Ceiling = Textured("Classroom ceiling", ClassroomTextures.Ceiling, 1f / 2.4f, 0f);
     }
 
     private static Material Textured(string name, Texture texture, float repeatsPerMetre, float gloss)
@@ -162,14 +148,6 @@ public static class ClassroomBuilder
         var sky = new Material("Schoolyard view", ShaderKind.Unlit) { MainTexture = ClassroomTextures.Sky };
         var card = kit.Backdrop("Schoolyard view", sky, new Vector3(cardX, 2.6f, 0f), 90f, new Vector2(length, 5.8f));
         RoomKit.SeenOnlyThrough(windowWall, lawnObject, fenceObject, card);
-        foreach (var obj in new[] { lawnObject, fenceObject, card })
-        {
-            // The fence shares the furniture's materials: its own copies go in the later queue.
-            foreach (var m in obj.GetComponent<MeshRenderer>()!.materials)
-            {
-                if (m is not null) m.RenderQueue = OutsideQueue;
-            }
-        }
     }
 
     private static SceneObject BuildFront(RoomKit kit, Surfaces s)

@@ -72,15 +72,6 @@ public class ClassroomBuilderTests
         bool schoolyard = false;
         foreach (var item in queue.Opaque) schoolyard |= item.Renderer.SceneObject.Name == "Schoolyard view";
         Assert.Equal(drawn, schoolyard);
-        // The room's furniture first, then its floor, walls and ceiling behind it, then what the windows show.
-        var order = queue.Opaque.Select(item => item.Renderer.SceneObject.Name switch
-        {
-            "Schoolyard view" or "Lawn" or "Fence" => 2,
-            "Floor" or "Ceiling" or "Back wall" or "Window wall" or "Door wall" or "Front wall" => item.Material.RenderQueue == ClassroomBuilder.ShellQueue ? 1 : 0,
-            _ => 0,
-        }).ToList();
-        Assert.Contains(1, order);
-        Assert.Equal(order.Order(), order);
         Assert.Equal(drawn, queue.OpeningsClip);
         if (drawn)
         {
