@@ -81,17 +81,7 @@ internal static class RaylibReference
         double shaded = 0, passed = 0;
         for (int frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
         {
-            var (position, turning) = Place(ref camera, frame);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            query?.Begin();
-            for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], material, transforms[i]);
-            layers?.Draw(position, turning);
-            query?.End();
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
+            DrawFrame(ref camera, frame, meshes, material, transforms, layers, query);
             if (query is not null && frame > WarmupFrames)
             {
                 var (frameShaded, framePassed) = query.Read();
@@ -131,6 +121,23 @@ internal static class RaylibReference
         return (position, turning);
     }
 
+    /// <summary>Draws frame <paramref name="frame"/> of the tour: the room, the layers if any, and around both the
+    /// fragment count if one is asked for.</summary>
+    private static void DrawFrame(ref Camera3D camera, int frame, Mesh[] meshes, Material material, Matrix4x4[] transforms, Layers? layers,
+        PrankSchool.Desktop.Rendering.FragmentQuery? query)
+    {
+        var (position, turning) = Place(ref camera, frame);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.BeginMode3D(camera);
+        query?.Begin();
+        for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], material, transforms[i]);
+        layers?.Draw(position, turning);
+        query?.End();
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
     /// <summary>The room's fragments a frame, rasterised and passing the depth test, over one untimed turn.</summary>
     private static (double Rasterised, double Passing) CountTurn(Mesh[] meshes, Material material, Matrix4x4[] transforms)
     {
@@ -141,15 +148,7 @@ internal static class RaylibReference
         int turn = (int)FramesPerTurn;
         for (int frame = 1; frame <= turn; frame++)
         {
-            Place(ref camera, frame);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            query.Begin();
-            for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], material, transforms[i]);
-            query.End();
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
+            DrawFrame(ref camera, frame, meshes, material, transforms, null, query);
             var (r, p) = query.Read();
             rasterised += r;
             passing += p;

@@ -72,12 +72,15 @@ internal sealed class CameraTour
         _passed += passed;
     }
 
-    /// <summary>The average fragment counts of the timed frames, or null when none were counted.</summary>
-    public string? FragmentReport() => _counted == 0 ? null : string.Create(CultureInfo.InvariantCulture,
-        $"Camera tour fragments: {_shaded / (double)_counted:F0} shaded, {_passed / (double)_counted:F0} passing the depth test a frame ({(_shaded / (double)_counted) / PixelsOnScreen:F2} and {(_passed / (double)_counted) / PixelsOnScreen:F2} a pixel)");
-
-    /// <summary>The window's pixels, for the fragments per pixel; set by the window as the tour starts.</summary>
-    public int PixelsOnScreen { get; set; } = 1;
+    /// <summary>The average fragment counts of the timed frames, also per pixel of a picture of
+    /// <paramref name="pixels"/>, or null when none were counted.</summary>
+    public string? FragmentReport(int pixels)
+    {
+        if (_counted == 0) return null;
+        double shaded = _shaded / (double)_counted, passed = _passed / (double)_counted, perPixel = Math.Max(1, pixels);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Camera tour fragments: {shaded:F0} shaded, {passed:F0} passing the depth test a frame ({shaded / perPixel:F2} and {passed / perPixel:F2} a pixel)");
+    }
 
     /// <summary>What the renderer submitted on average in the timed frames, so a bare program can draw the same
     /// load; null before the warm-up ended.</summary>

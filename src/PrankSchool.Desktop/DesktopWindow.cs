@@ -217,7 +217,6 @@ internal sealed class DesktopWindow
             tour?.FrameShown(frame, renderer.DrawCount, renderer.TriangleCount);
             if (tour is not null && fragments is not null)
             {
-                tour.PixelsOnScreen = Math.Max(1, Raylib.GetRenderWidth() * Raylib.GetRenderHeight());
                 var (shaded, passed) = fragments.Read();
                 tour.FragmentsCounted(frame, shaded, passed);
             }
@@ -232,7 +231,7 @@ internal sealed class DesktopWindow
         {
             log.Info(line);
             if (tour.LoadReport() is { } load) log.Info(load);
-            if (tour.FragmentReport() is { } counted) log.Info(counted);
+            if (tour.FragmentReport(Raylib.GetRenderWidth() * Raylib.GetRenderHeight()) is { } counted) log.Info(counted);
             log.Info($"Camera tour drawn at {_engine.Screen.Width}×{_engine.Screen.Height}, culling {OnOff(!_options.NoCulling)}, level of detail {OnOff(!_options.NoLevelOfDetail)}, " +
                 $"static batching {OnOff(!_options.NoBatching)}, antialiasing {OnOff(_antialiasing)}, shading {_options.Shading.ToString().ToLowerInvariant()}.");
         }

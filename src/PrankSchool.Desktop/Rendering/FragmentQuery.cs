@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
 /// Counts, between <see cref="Begin"/> and <see cref="End"/>, the fragments GL ran a fragment program for and the
 /// samples that passed the depth test, through GL's statistics and occlusion queries: how much pixel work a
 /// picture asks of the rasteriser, whatever the machine's speed. A measuring aid (the camera tour's
-/// --count-fragments, and the bench's bare reference, which compiles this file in too): reading a count waits for
+/// --count-fragments, and the bench's bare reference, which compiles this file and NativeGl in too): reading a count waits for
 /// the picture to be finished, so it is read after the frame has been presented.
 /// </summary>
 internal sealed unsafe class FragmentQuery : IDisposable
@@ -27,13 +25,9 @@ internal sealed unsafe class FragmentQuery : IDisposable
 
     static FragmentQuery()
     {
-        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(name, out var library)) return;
-        if (!NativeLibrary.TryGetExport(library, "glGenQueries", out var gen)
-            || !NativeLibrary.TryGetExport(library, "glDeleteQueries", out var delete)
-            || !NativeLibrary.TryGetExport(library, "glBeginQuery", out var begin)
-            || !NativeLibrary.TryGetExport(library, "glEndQuery", out var end)
-            || !NativeLibrary.TryGetExport(library, "glGetQueryObjectui64v", out var result)) return;
+        nint gen = NativeGl.Export("glGenQueries"), delete = NativeGl.Export("glDeleteQueries"), begin = NativeGl.Export("glBeginQuery"),
+            end = NativeGl.Export("glEndQuery"), result = NativeGl.Export("glGetQueryObjectui64v");
+        if (gen == 0 || delete == 0 || begin == 0 || end == 0 || result == 0) return;
         GenQueries = (delegate* unmanaged<int, uint*, void>)gen;
         DeleteQueries = (delegate* unmanaged<int, uint*, void>)delete;
         BeginQuery = (delegate* unmanaged<uint, uint, void>)begin;

@@ -4,7 +4,8 @@ namespace PrankSchool.Desktop.Rendering;
 
 /// <summary>
 /// The two OpenGL calls raylib does not pass on: which renderer draws (to tell a software rasteriser from a GPU)
-/// and glFlush. Both go to the system's GL library, which hands them to the current context.
+/// and glFlush, and the lookup of any other (see <see cref="Export"/>). They go to the system's GL library, which
+/// hands them to the current context.
 /// </summary>
 internal static unsafe class NativeGl
 {
@@ -15,13 +16,19 @@ internal static unsafe class NativeGl
 
     static NativeGl()
     {
-        foreach (var name in LibraryNames())
+        GetString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
+        FlushCall = (delegate* unmanaged<void>)Export("glFlush");
+    }
+
+    /// <summary>The address of GL function <paramref name="name"/> in the system's GL library (the first of its
+    /// names that loads and has it), or zero when none does.</summary>
+    public static nint Export(string name)
+    {
+        foreach (var library in LibraryNames())
         {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (NativeLibrary.TryGetExport(library, "glGetString", out var getString)) GetString = (delegate* unmanaged<uint, byte*>)getString;
-            if (NativeLibrary.TryGetExport(library, "glFlush", out var flush)) FlushCall = (delegate* unmanaged<void>)flush;
-            if (GetString != null && FlushCall != null) return;
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address)) return address;
         }
+        return 0;
     }
 
     private static string[] LibraryNames() =>

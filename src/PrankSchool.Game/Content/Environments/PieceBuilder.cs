@@ -16,10 +16,13 @@ public sealed class PieceBuilder
     /// <summary>A block part; with <paramref name="solid"/> it gets a collider of the same box.</summary>
     public PieceBuilder Block(Vector3 center, Vector3 size, int slot, Color? tint = null, bool solid = true)
     {
-        Shapes.Block(_mesh, center, size, slot, tint, withBottom: center.Y - size.Y / 2f > 0.001f);
+        Shapes.Block(_mesh, center, size, slot, tint, withBottom: !OnFloor(center.Y - size.Y / 2f));
         if (solid) _colliders.Add(new ColliderBox(center, size));
         return this;
     }
+
+    // A part whose bottom stands on the floor never shows its bottom face.
+    private static bool OnFloor(float bottom) => bottom <= 0.001f;
 
     /// <summary>A block part given by its lowest and highest corners.</summary>
     public PieceBuilder Span(Vector3 min, Vector3 max, int slot, Color? tint = null, bool solid = true) =>
@@ -32,7 +35,7 @@ public sealed class PieceBuilder
     {
         Span<int> faces = stackalloc int[6];
         faces.Fill(slot);
-        if (min.Y <= 0.001f) faces[Shapes.MinusY] = Shapes.Skip;
+        if (OnFloor(min.Y)) faces[Shapes.MinusY] = Shapes.Skip;
         foreach (int face in covered) faces[face] = Shapes.Skip;
         Shapes.Block(_mesh, (min + max) * 0.5f, max - min, faces, tint, Vector3.Zero);
         return this;

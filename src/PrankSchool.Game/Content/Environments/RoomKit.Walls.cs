@@ -317,16 +317,20 @@ public sealed partial class RoomKit
                 AddObstacle(wall, box);
             }
             SceneObject? glass = null;
+            var panes = new Bounds[_panes.Count];
             if (_panes.Count > 0)
             {
                 glass = _kit.Place(_name + " glass", _glass.ToMesh(_name + " glass"), _kit.Glass, _origin);
-                foreach (var pane in _panes)
+                var toWorld = glass.Transform.LocalToWorld;
+                for (int i = 0; i < panes.Length; i++)
                 {
+                    var pane = _panes[i];
                     AddBox(glass, pane);
                     AddObstacle(glass, pane);
+                    panes[i] = new Bounds(pane.Center, pane.Size * 0.5f).Transform(toWorld);
                 }
             }
-            return new RoomWall(wall, glass);
+            return new RoomWall(wall, glass, panes);
         }
     }
 }

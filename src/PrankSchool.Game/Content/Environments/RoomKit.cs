@@ -112,15 +112,7 @@ public sealed partial class RoomKit
     public static void SeenOnlyThrough(RoomWall wall, params SceneObject[] outside)
     {
         if (wall.Glass?.GetComponent<MeshRenderer>() is not { } glass) return;
-        var panes = wall.Glass.GetComponents<BoxCollider>();
-        var openings = new Bounds[panes.Count];
-        var toWorld = wall.Glass.Transform.LocalToWorld;
-        for (int i = 0; i < panes.Count; i++)
-        {
-            var local = new Bounds(panes[i].Center, panes[i].Size * 0.5f);
-            openings[i] = local.Transform(toWorld);
-        }
-        glass.openings = openings;
+        glass.openings = wall.Panes.ToArray();
         foreach (var obj in outside)
         {
             foreach (var renderer in obj.GetComponents<Renderer>()) renderer.onlyThroughOpenings = true;
